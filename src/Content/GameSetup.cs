@@ -1,0 +1,41 @@
+using RoughTrail.Engine;
+using RoughTrail.Game;
+
+namespace RoughTrail.Content;
+
+/// <summary>Puts the game together: the build list, the runtime, and the progress store behind the game's data.</summary>
+public static class GameSetup
+{
+    public const string MenuScene = "Menu";
+    public const string GameScene = "Game";
+
+    /// <summary>The scenes in build order: "Menu" is build scene 0, "Game" build scene 1.</summary>
+    public static SceneBuildList CreateBuildList() => new(
+        new SceneBuilder(MenuScene, MenuSceneBuilder.Build),
+        new SceneBuilder(GameScene, GameSceneBuilder.Build));
+
+    /// <summary>Assemblies whose classes keep registered instances, and whose classes scripts may name.</summary>
+    public static IReadOnlyList<System.Reflection.Assembly> GameAssemblies { get; } = new[]
+    {
+        typeof(GameData).Assembly,
+        typeof(GameSetup).Assembly,
+        typeof(Runtime).Assembly,
+    };
+
+    /// <summary>A runtime for the game; the game's data reads and writes the runtime's store from here on.</summary>
+    public static Runtime CreateRuntime(PreferenceStore preferences, Log log, IUrlOpener? urlOpener = null, bool offline = false, bool rethrowHookErrors = false, SceneBuildList? buildList = null)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            BuildList = buildList ?? CreateBuildList(),
+            Preferences = preferences,
+            Log = log,
+            UrlOpener = urlOpener,
+            GameAssemblies = GameAssemblies,
+            Offline = offline,
+            RethrowHookErrors = rethrowHookErrors,
+        });
+        GameData.Attach(runtime.Preferences, runtime.Scenes);
+        return runtime;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace RoughTrail.Engine;
+
+/// <summary>
+/// What the player is doing this frame. The host (window or script) writes it before the frame;
+/// components read it. "Pressed" and "released" hold for exactly one frame.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
+    private readonly float[] axes = new float[AxisCount];
+    private readonly bool[] buttons = new bool[ButtonCount];
+
+    /// <summary>Pointer position in window pixels, origin at the top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Wheel movement this frame; positive scrolls up.</summary>
+    public float ScrollDelta { get; private set; }
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Set while something above the scene (an advert overlay) takes the input for itself.</summary>
+    public bool Captured { get; set; }
+
+    public bool IsKeyHeld(Key key) => !Captured && held[(int)key];
+
+    public bool WasKeyPressed(Key key) => !Captured && pressed[(int)key];
+
+    public bool WasKeyReleased(Key key) => !Captured && released[(int)key];
+
+    public float GetAxis(GamepadAxis axis) => Captured ? 0f : axes[(int)axis];
+
+    public bool IsButtonHeld(GamepadButton button) => !Captured && buttons[(int)button];
+
+    public void SetKey(Key key, bool down)
+    {
+        var i = (int)key;
+        if (held[i] == down)
+        {
+            return;
+        }
+
+        held[i] = down;
+        if (down)
+        {
+            pressed[i] = true;
+        }
+        else
+        {
+            released[i] = true;
+        }
+    }
+
+    public void SetPointer(Vector2 position) => PointerPosition = position;
+
+    public void SetPointerButton(bool down)
+    {
+        if (PointerHeld == down)
+        {
+            return;
+        }
+
+        PointerHeld = down;
+        if (down)
+        {
+            PointerPressed = true;
+        }
+        else
+        {
+            PointerReleased = true;
+        }
+    }
+
+    public void AddScroll(float delta) => ScrollDelta += delta;
+
+    public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void SetButton(GamepadButton button, bool down) => buttons[(int)button] = down;
+
+    /// <summary>Clears the one-frame edges; the runtime calls it after each frame.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        PointerPressed = false;
+        PointerReleased = false;
+        ScrollDelta = 0f;
+    }
+}

@@ -1,0 +1,69 @@
+namespace RoughTrail.Engine;
+
+/// <summary>The scene's share of one frame, in the engine's fixed order.</summary>
+public sealed partial class Scene
+{
+    /// <summary>First-frame hooks of everything created since the last frame, then every Update.</summary>
+    internal void RunUpdate()
+    {
+        RunPendingStarts();
+        var count = framed.Count;
+        for (var i = 0; i < count && State == SceneState.Running; i++)
+        {
+            var component = framed[i];
+            if (component.State == ComponentState.Started && component.IsLive && HookTable.HasUpdate(component))
+            {
+                CallHook(component, Hook.Update);
+            }
+        }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        var count = framed.Count;
+        for (var i = 0; i < count && State == SceneState.Running; i++)
+        {
+            var component = framed[i];
+            if (component.State == ComponentState.Started && component.IsLive && HookTable.HasFixedUpdate(component))
+            {
+                CallHook(component, Hook.FixedUpdate);
+            }
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        var count = framed.Count;
+        for (var i = 0; i < count && State == SceneState.Running; i++)
+        {
+            var component = framed[i];
+            if (component.State == ComponentState.Started && component.IsLive && HookTable.HasLateUpdate(component))
+            {
+                CallHook(component, Hook.LateUpdate);
+            }
+        }
+    }
+
+    /// <summary>Drops destroyed components from the frame lists; runs once at the end of a frame.</summary>
+    internal void Compact()
+    {
+        framed.RemoveAll(static c => c.State == ComponentState.Destroyed);
+        pendingStart.RemoveAll(static c => c.State == ComponentState.Destroyed);
+    }
+
+    private void RunPendingStarts()
+    {
+        // A component created inside a Start gets its own Start in this same pass.
+        for (var i = 0; i < pendingStart.Count && State == SceneState.Running; i++)
+        {
+            var component = pendingStart[i];
+            if (component.State == ComponentState.Awake && component.IsLive)
+            {
+                component.State = ComponentState.Started;
+                CallHook(component, Hook.Start);
+            }
+        }
+
+        pendingStart.RemoveAll(static c => c.State != ComponentState.Awake);
+    }
+}
