@@ -104,6 +104,48 @@ public sealed partial class Scene
         return current;
     }
 
+    /// <summary>The camera on the first active object tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var root in roots)
+            {
+                var found = FindMainCamera(root);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    private static Camera? FindMainCamera(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.CompareTag(Camera.MainCameraTag) && obj.GetComponent<Camera>() is { Enabled: true } camera)
+        {
+            return camera;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindMainCamera(child.GameObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The only component of that type in the scene, or null when there are none or several.</summary>
     public T? FindOnly<T>() where T : class
     {

@@ -48,3 +48,27 @@ public class PlatformServicesTests
         Assert.False(string.IsNullOrWhiteSpace(runtime.Application.Version));
     }
 }
+
+public class MainCameraTests
+{
+    [Fact]
+    public void The_main_camera_is_the_active_one_tagged_for_it_and_its_aspect_follows_the_screen()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            scene.CreateObject("other").AddComponent<Camera>();
+            var main = scene.CreateObject("main");
+            main.Tag = Camera.MainCameraTag;
+            main.AddComponent<Camera>().FieldOfView = 45f;
+        });
+
+        world.Runtime.Screen.Resize(1400, 1000);
+
+        var camera = world.Scene.MainCamera!;
+        Assert.Equal("main", camera.GameObject.Name);
+        Assert.Equal(1.4f, camera.Aspect, 4);
+
+        camera.GameObject.SetActive(false);
+        Assert.Null(world.Scene.MainCamera);
+    }
+}
