@@ -49,6 +49,7 @@ public sealed class Runtime : IDisposable
         Application = new ApplicationServices(Log, options.UrlOpener ?? new RecordingUrlOpener(), options.Offline);
         StaticInstances = new StaticInstances(options.GameAssemblies.Append(typeof(Runtime).Assembly));
         Scenes = new ScenePlatform(this, options.BuildList);
+        InputSystems.Add(UI);
     }
 
     public FrameClock Clock { get; } = new();
@@ -80,6 +81,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Systems that read input before the scene's frame hooks (the user-interface pointer).</summary>
     public List<IFrameSystem> InputSystems { get; } = new();
+
+    /// <summary>The pointer's effect on the active scene's controls; the first of the input systems.</summary>
+    public UIEventSystem UI { get; } = new();
 
     public Scene? ActiveScene => Scenes.ActiveScene;
 

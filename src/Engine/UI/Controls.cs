@@ -189,6 +189,15 @@ public sealed class Slider : Component
             Fill.FillAmount = NormalizedValue;
         }
 
+        if (Handle is not null)
+        {
+            // The handle rides an anchor that slides along the track from its left to its right edge.
+            var along = NormalizedValue;
+            Handle.AnchorMin = new System.Numerics.Vector2(along, Handle.AnchorMin.Y);
+            Handle.AnchorMax = new System.Numerics.Vector2(along, Handle.AnchorMax.Y);
+            Handle.AnchoredPosition = new System.Numerics.Vector2(0f, Handle.AnchoredPosition.Y);
+        }
+
         if (notify)
         {
             foreach (var listener in OnValueChanged)
