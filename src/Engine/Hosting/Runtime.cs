@@ -157,6 +157,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Scenes.ActiveScene?.Unload();
+        StaticInstances.Reset();
         Preferences.Dispose();
         if (ownsLog)
         {

@@ -1,0 +1,148 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace RoughTrail.Engine;
+
+/// <summary>A file that SQLite can open but that is not a preference store of ours.</summary>
+internal sealed class NotAPreferenceFileException : Exception
+{
+    public NotAPreferenceFileException(string message)
+        : base(message)
+    {
+    }
+}
+
+/// <summary>
+/// The one table of prefs.db: a row per key with the type it was written as. The value column has
+/// no declared type, so each value keeps its own storage class (INTEGER, REAL or TEXT).
+/// </summary>
+internal static class PreferenceTable
+{
+    public const string CreateSql = "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID";
+    public const string SelectAllSql = "SELECT key, type, value FROM preferences";
+    public const string UpsertSql = "INSERT INTO preferences (key, type, value) VALUES ($key, $type, $value) "
+        + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+    public const string DeleteSql = "DELETE FROM preferences WHERE key = $key";
+    public const string DeleteAllSql = "DELETE FROM preferences";
+
+    private const string IntName = "int";
+    private const string FloatName = "float";
+    private const string StringName = "string";
+    private static readonly string[] ExpectedColumns = { "key", "type", "value" };
+
+    public static string TypeName(PreferenceType type) => type switch
+    {
+        PreferenceType.Int => IntName,
+        PreferenceType.Float => FloatName,
+        _ => StringName,
+    };
+
+    /// <summary>The value as it is bound to the value column.</summary>
+    public static object StoredValue(in PreferenceValue value) => value.Type switch
+    {
+        PreferenceType.Int => value.IntValue,
+
+        // SQLite turns NaN into NULL, and the binder refuses it outright; a float row holding
+        // NULL reads back as NaN.
+        PreferenceType.Float => float.IsNaN(value.FloatValue) ? DBNull.Value : (double)value.FloatValue,
+        _ => value.StringValue ?? string.Empty,
+    };
+
+    /// <summary>True when the file holds our table, false when it is an empty database; anything else is not ours.</summary>
+    public static bool HasTable(SqliteConnection connection)
+    {
+        if (Scalar<long>(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'") == 0)
+        {
+            if (Scalar<long>(connection, "SELECT count(*) FROM sqlite_master") != 0)
+            {
+                throw new NotAPreferenceFileException("it is a database without a preferences table");
+            }
+
+            return false;
+        }
+
+        var columns = new List<string>();
+        var keyIsPrimary = false;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA table_info(preferences)";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var name = reader.GetString(1);
+                columns.Add(name);
+                keyIsPrimary |= name == "key" && reader.GetInt64(5) == 1;
+            }
+        }
+
+        if (!columns.SequenceEqual(ExpectedColumns, StringComparer.OrdinalIgnoreCase) || !keyIsPrimary)
+        {
+            throw new NotAPreferenceFileException(
+                $"its preferences table has the columns ({string.Join(", ", columns)}) where (key primary key, type, value) was expected");
+        }
+
+        return true;
+    }
+
+    /// <summary>Reads every row; rows that are not a valid entry are counted and the first one is described.</summary>
+    public static int LoadInto(SqliteConnection connection, Dictionary<string, PreferenceValue> values, out string? firstBadRow)
+    {
+        firstBadRow = null;
+        var badRows = 0;
+        using var command = connection.CreateCommand();
+        command.CommandText = SelectAllSql;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.IsDBNull(0) ? null : reader.GetValue(0) as string;
+            var typeName = reader.IsDBNull(1) ? null : reader.GetValue(1) as string;
+            var stored = reader.GetValue(2);
+            if (key is not null && TryDecode(typeName, stored, out var value))
+            {
+                values[key] = value;
+                continue;
+            }
+
+            badRows++;
+            firstBadRow ??= $"key '{key}', type '{typeName}', value '{Convert.ToString(stored, CultureInfo.InvariantCulture)}'";
+        }
+
+        return badRows;
+    }
+
+    private static bool TryDecode(string? typeName, object stored, out PreferenceValue value)
+    {
+        switch (typeName, stored)
+        {
+            case (IntName, long whole) when whole is >= int.MinValue and <= int.MaxValue:
+                value = PreferenceValue.Of((int)whole);
+                return true;
+            case (FloatName, double real):
+                value = PreferenceValue.Of((float)real);
+                return true;
+            case (FloatName, DBNull):
+                value = PreferenceValue.Of(float.NaN);
+                return true;
+            case (StringName, string text):
+                value = PreferenceValue.Of(text);
+                return true;
+            default:
+                value = default;
+                return false;
+        }
+    }
+
+    public static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    public static T Scalar<T>(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (T)Convert.ChangeType(command.ExecuteScalar()!, typeof(T), CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,304 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace RoughTrail.Engine;
+
+/// <summary>Opening the file, and what is done when it is damaged or cannot be written.</summary>
+public sealed partial class SqlitePreferenceStore
+{
+    /// <summary>How long a write waits for another process that holds the file.</summary>
+    public const int BusyTimeoutSeconds = 3;
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private static readonly string[] Companions = { "-wal", "-shm", "-journal" };
+
+    /// <summary>
+    /// Opens the store at that path, creating the folder and the file as needed. It never throws
+    /// for a bad file or folder: a damaged file is moved aside and a fresh one started, a place
+    /// that cannot be written leaves the values in memory; either way with one logged error.
+    /// </summary>
+    public static SqlitePreferenceStore Open(string filePath, Log log)
+    {
+        var store = new SqlitePreferenceStore(FullPathOrAsGiven(filePath), log);
+        store.OpenFile();
+        return store;
+    }
+
+    private void OpenFile()
+    {
+        string damage;
+        FileContents? contents = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath) ?? ".");
+
+            // SQLite would take an empty file for a new database; ours are never empty once opened,
+            // so an empty one was left by something else.
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
+            {
+                damage = "the file is empty";
+            }
+            else
+            {
+                contents = File.Exists(FilePath) ? Inspect(FilePath) : FileContents.Empty;
+                var readOnlyReason = OpenForWriting();
+                TakeIn(contents);
+                if (readOnlyReason is null)
+                {
+                    log.Info($"Preferences: {FilePath} ({values.Count} values).");
+                }
+                else
+                {
+                    LogKeptInMemory(readOnlyReason, ReadOutcome(contents));
+                }
+
+                return;
+            }
+        }
+        catch (Exception error) when (IsDamage(error))
+        {
+            damage = error.Message;
+        }
+        catch (Exception error) when (IsEnvironmentFailure(error))
+        {
+            CloseConnection();
+            contents ??= ReadWhatCanBeRead();
+            TakeIn(contents);
+            LogKeptInMemory(error.Message, ReadOutcome(contents));
+            return;
+        }
+
+        RecoverFromDamage(damage);
+    }
+
+    /// <summary>
+    /// Checks that the file is whole and ours and reads its rows, over a read-only connection:
+    /// the file is not changed before it is known to be ours, and a read-only connection leaves
+    /// the WAL of a damaged file in place on close, to be moved aside with it.
+    /// </summary>
+    private static FileContents Inspect(string source)
+    {
+        using var reader = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
+        reader.Open();
+        var check = PreferenceTable.Scalar<string>(reader, "PRAGMA quick_check");
+        if (check != "ok")
+        {
+            throw new NotAPreferenceFileException($"the integrity check reports: {check.ReplaceLineEndings(" ")}");
+        }
+
+        var contents = new FileContents();
+        if (PreferenceTable.HasTable(reader))
+        {
+            contents.BadRows = PreferenceTable.LoadInto(reader, contents.Values, out contents.FirstBadRow);
+        }
+
+        return contents;
+    }
+
+    /// <summary>Opens the file for the writes to come. Returns null when it takes writes, or why it cannot.</summary>
+    private string? OpenForWriting()
+    {
+        try
+        {
+            connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
+            connection.Open();
+
+            // SQLite opens a write-protected file for reading without a word; the writes would fail one by one.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                CloseConnection();
+                return "the file is read-only";
+            }
+
+            PreferenceTable.Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
+
+            // NORMAL skips the sync at each commit but not the write: the committed row is in the
+            // WAL before the call returns, so only a power cut, not a killed process, can lose it.
+            PreferenceTable.Execute(connection, "PRAGMA journal_mode = WAL");
+            PreferenceTable.Execute(connection, "PRAGMA synchronous = NORMAL");
+            PreferenceTable.Execute(connection, PreferenceTable.CreateSql);
+            PrepareCommands(connection);
+            return null;
+        }
+        catch
+        {
+            CloseConnection();
+            throw;
+        }
+    }
+
+    private void PrepareCommands(SqliteConnection opened)
+    {
+        upsertCommand = opened.CreateCommand();
+        upsertCommand.CommandText = PreferenceTable.UpsertSql;
+        upsertKey = upsertCommand.Parameters.Add("$key", SqliteType.Text);
+        upsertType = upsertCommand.Parameters.Add("$type", SqliteType.Text);
+        upsertValue = upsertCommand.CreateParameter();
+        upsertValue.ParameterName = "$value";
+        upsertCommand.Parameters.Add(upsertValue);
+        upsertCommand.Prepare();
+
+        deleteCommand = opened.CreateCommand();
+        deleteCommand.CommandText = PreferenceTable.DeleteSql;
+        deleteKey = deleteCommand.Parameters.Add("$key", SqliteType.Text);
+        deleteCommand.Prepare();
+
+        deleteAllCommand = opened.CreateCommand();
+        deleteAllCommand.CommandText = PreferenceTable.DeleteAllSql;
+        deleteAllCommand.Prepare();
+    }
+
+    private void TakeIn(FileContents? contents)
+    {
+        if (contents is null)
+        {
+            return;
+        }
+
+        foreach (var (key, value) in contents.Values)
+        {
+            values[key] = value;
+        }
+
+        if (contents.BadRows > 0)
+        {
+            log.Error($"{contents.BadRows} entries of the preference file {FilePath} are not valid preferences and are ignored (the first: {contents.FirstBadRow}).");
+        }
+    }
+
+    /// <summary>Moves the damaged file and its companions aside and starts a fresh store in its place.</summary>
+    private void RecoverFromDamage(string damage)
+    {
+        string movedTo;
+        try
+        {
+            movedTo = MoveAside();
+        }
+        catch (Exception error) when (IsEnvironmentFailure(error))
+        {
+            log.Error($"The preference file {FilePath} cannot be read ({damage}) and could not be moved aside ({error.Message}); preferences are kept in memory for this session.");
+            return;
+        }
+
+        string? problem;
+        try
+        {
+            problem = OpenForWriting();
+        }
+        catch (Exception error) when (IsDamage(error) || IsEnvironmentFailure(error))
+        {
+            problem = error.Message;
+        }
+
+        log.Error(problem is null
+            ? $"The preference file {FilePath} cannot be read ({damage}); it was moved to {movedTo} and a fresh store was started."
+            : $"The preference file {FilePath} cannot be read ({damage}); it was moved to {movedTo}, but a fresh store cannot be written there ({problem}); preferences are kept in memory for this session.");
+    }
+
+    private string MoveAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.corrupt-{stamp}";
+        for (var copy = 2; File.Exists(target); copy++)
+        {
+            target = $"{FilePath}.corrupt-{stamp}-{copy}";
+        }
+
+        File.Move(FilePath, target);
+        foreach (var suffix in Companions)
+        {
+            // A companion left beside the fresh file would be taken for part of it.
+            if (File.Exists(FilePath + suffix))
+            {
+                File.Move(FilePath + suffix, target + suffix);
+            }
+        }
+
+        return target;
+    }
+
+    /// <summary>What an existing file holds, read without writing to it; null when there is no file or it cannot be read.</summary>
+    private FileContents? ReadWhatCanBeRead()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return FileContents.Empty;
+        }
+
+        // A WAL file in a folder we cannot write cannot be opened even for reading, because its
+        // shared-memory companion cannot be made; read it as immutable then, without the WAL's
+        // latest commits.
+        foreach (var source in new[] { FilePath, ImmutableUri(FilePath) })
+        {
+            try
+            {
+                return Inspect(source);
+            }
+            catch (Exception error) when (IsDamage(error) || IsEnvironmentFailure(error))
+            {
+            }
+        }
+
+        return null;
+    }
+
+    private string ReadOutcome(FileContents? contents) => contents switch
+    {
+        null => "; nothing could be read from it",
+        _ when !File.Exists(FilePath) => string.Empty,
+        _ => $", starting from the {values.Count} values read from it",
+    };
+
+    private void LogKeptInMemory(string reason, string whatWasRead) =>
+        log.Error($"The preference file {FilePath} cannot be written ({reason}); preferences are kept in memory for this session{whatWasRead}.");
+
+    private static string ConnectionString(string source, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = source,
+        Mode = mode,
+
+        // The file is moved aside or checkpointed on close; a pooled connection would keep it open.
+        Pooling = false,
+        DefaultTimeout = BusyTimeoutSeconds,
+    }.ToString();
+
+    /// <summary>The rows of a file that has been checked, and those that are not valid entries.</summary>
+    private sealed class FileContents
+    {
+        public static readonly FileContents Empty = new();
+
+        public readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+        public int BadRows;
+        public string? FirstBadRow;
+    }
+
+    /// <summary>The path as an SQLite URI for reading a file that nothing is allowed to change.</summary>
+    private static string ImmutableUri(string path)
+    {
+        var escaped = path.Replace("%", "%25", StringComparison.Ordinal)
+            .Replace("?", "%3F", StringComparison.Ordinal)
+            .Replace("#", "%23", StringComparison.Ordinal)
+            .Replace('\\', '/');
+        return "file:" + (escaped.StartsWith('/') ? string.Empty : "/") + escaped + "?immutable=1";
+    }
+
+    private static bool IsDamage(Exception error) =>
+        error is NotAPreferenceFileException
+        || error is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    private static bool IsEnvironmentFailure(Exception error) =>
+        error is SqliteException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private static string FullPathOrAsGiven(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return path;
+        }
+    }
+}

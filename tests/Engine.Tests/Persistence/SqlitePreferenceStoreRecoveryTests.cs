@@ -1,0 +1,296 @@
+using System.Runtime.Versioning;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+
+namespace RoughTrail.Engine.Tests.Persistence;
+
+public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
+{
+    private static readonly Regex MovedAsideName = new(@"^prefs\.db\.corrupt-\d{8}T\d{6}Z$");
+
+    private readonly TempFolder folder = new();
+    private readonly Log log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    private string FilePath => folder.PreferencesFile;
+
+    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(FilePath, log);
+
+    private string[] Errors => log.RecentLines.Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData("garbage bytes")]
+    [InlineData("garbage bytes with companions")]
+    [InlineData("truncated database")]
+    [InlineData("database short of its last bytes")]
+    [InlineData("zero-length file")]
+    [InlineData("database of another program")]
+    [InlineData("table of the wrong shape")]
+    public void A_damaged_file_is_moved_aside_with_one_error_and_play_goes_on_on_a_fresh_store(string damage)
+    {
+        var companions = MakeDamagedFile(damage);
+        var original = File.ReadAllBytes(FilePath);
+
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(0, store.Count);
+            store.SetInt("TotalCoins", 25);
+        }
+
+        var movedTo = Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"), path => !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Matches(MovedAsideName, Path.GetFileName(movedTo));
+        Assert.Equal(original, File.ReadAllBytes(movedTo));
+        foreach (var (suffix, bytes) in companions)
+        {
+            // SQLite rebuilds the shared-memory index on any open, so only the WAL keeps its bytes.
+            Assert.True(File.Exists(movedTo + suffix), suffix);
+            if (suffix == "-wal")
+            {
+                Assert.Equal(bytes, File.ReadAllBytes(movedTo + suffix));
+            }
+        }
+
+        var error = Assert.Single(Errors);
+        Assert.Contains(FilePath, error);
+        Assert.Contains(movedTo, error);
+
+        using var reopened = Open();
+        Assert.Equal(25, reopened.GetInt("TotalCoins"));
+        Assert.Single(Errors);
+    }
+
+    [Theory]
+    [InlineData("its folder's parent is a file")]
+    [InlineData("the file's path is a folder")]
+    public void A_place_that_cannot_be_written_keeps_the_values_in_memory_with_one_error(string place)
+    {
+        var path = place == "its folder's parent is a file" ? ParentIsAFile() : PathIsAFolder();
+
+        using var store = SqlitePreferenceStore.Open(path, log);
+        Assert.False(store.IsPersistent);
+        for (var coins = 1; coins <= 5; coins++)
+        {
+            store.SetInt("TotalCoins", coins);
+        }
+
+        store.SetString("ShowRate", "No");
+        store.DeleteKey("ShowRate");
+        Assert.Equal(5, store.GetInt("TotalCoins"));
+        Assert.False(store.HasKey("ShowRate"));
+        store.DeleteAll();
+        Assert.Equal(0, store.Count);
+
+        var error = Assert.Single(Errors);
+        Assert.Contains(path, error);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*", SearchOption.AllDirectories));
+    }
+
+    // Permissions do not hold back root, so these run only for an ordinary user.
+    [NotRootTheory]
+    [InlineData("read-only folder")]
+    [InlineData("read-only file")]
+    [UnsupportedOSPlatform("windows")]
+    public void An_existing_file_that_cannot_be_written_is_read_and_its_values_kept_in_memory(string protection)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("UnlockedLevels", 6);
+            store.SetString("ShowRate", "No");
+        }
+
+        if (protection == "read-only folder")
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        else
+        {
+            File.SetUnixFileMode(FilePath, UnixFileMode.UserRead);
+        }
+
+        using (var store = Open())
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal(6, store.GetInt("UnlockedLevels"));
+            Assert.Equal("No", store.GetString("ShowRate"));
+            store.SetInt("UnlockedLevels", 7);
+            store.SetInt("UnlockedLevels", 8);
+            Assert.Equal(8, store.GetInt("UnlockedLevels"));
+        }
+
+        Assert.Contains(FilePath, Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void A_write_that_fails_mid_session_is_logged_once_kept_in_memory_and_saved_when_the_file_takes_writes_again()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("a", 1);
+            store.SetInt("gone", 1);
+
+            RawExecute("ALTER TABLE preferences RENAME TO hidden");
+            store.SetInt("a", 2);
+            store.SetInt("b", 3);
+            store.SetString("c", "x");
+            store.DeleteKey("gone");
+            Assert.False(store.IsPersistent);
+            Assert.Equal(2, store.GetInt("a"));
+            Assert.Equal(3, store.GetInt("b"));
+            Assert.Contains(FilePath, Assert.Single(Errors));
+
+            RawExecute("ALTER TABLE hidden RENAME TO preferences");
+            store.SetInt("d", 4);
+            Assert.True(store.IsPersistent);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("a"));
+        Assert.Equal(3, reopened.GetInt("b"));
+        Assert.Equal("x", reopened.GetString("c"));
+        Assert.Equal(4, reopened.GetInt("d"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void Values_kept_in_memory_are_saved_at_close_when_the_file_takes_writes_again()
+    {
+        using (var store = Open())
+        {
+            RawExecute("ALTER TABLE preferences RENAME TO hidden");
+            store.SetInt("a", 1);
+            RawExecute("ALTER TABLE hidden RENAME TO preferences");
+        }
+
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("a"));
+    }
+
+    [Fact]
+    public void An_erase_of_everything_that_failed_is_carried_out_before_the_writes_that_came_after_it()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("old", 1);
+            RawExecute("ALTER TABLE preferences RENAME TO hidden");
+            store.DeleteAll();
+            store.SetInt("new", 2);
+            RawExecute("ALTER TABLE hidden RENAME TO preferences");
+            store.SetInt("newer", 3);
+        }
+
+        using var reopened = Open();
+        Assert.False(reopened.HasKey("old"));
+        Assert.Equal(2, reopened.GetInt("new"));
+        Assert.Equal(3, reopened.GetInt("newer"));
+    }
+
+    [Fact]
+    public void Rows_that_are_not_valid_entries_are_ignored_with_one_error_and_the_rest_is_read()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("good", 5);
+        }
+
+        RawExecute("INSERT INTO preferences VALUES ('too big', 'int', 4294967296), ('wrong type', 'bool', 1), ('text as int', 'int', 'five')");
+
+        using var reopened = Open();
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(1, reopened.Count);
+        Assert.Equal(5, reopened.GetInt("good"));
+        Assert.Contains("3 entries", Assert.Single(Errors));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
+    }
+
+    /// <summary>Leaves a damaged prefs.db; gives the companions it made, each with its bytes.</summary>
+    private List<(string Suffix, byte[] Bytes)> MakeDamagedFile(string damage)
+    {
+        var companions = new List<(string, byte[])>();
+        switch (damage)
+        {
+            case "garbage bytes":
+                File.WriteAllBytes(FilePath, Garbage(5000, seed: 1));
+                break;
+            case "garbage bytes with companions":
+                File.WriteAllBytes(FilePath, Garbage(5000, seed: 2));
+                foreach (var suffix in new[] { "-wal", "-shm" })
+                {
+                    var bytes = Garbage(300, seed: suffix.Length + suffix[1]);
+                    File.WriteAllBytes(FilePath + suffix, bytes);
+                    companions.Add((suffix, bytes));
+                }
+
+                break;
+            case "truncated database":
+                WriteRealStoreAndCut(length => length / 2);
+                break;
+            case "database short of its last bytes":
+                // The page count still matches, so only the integrity check sees the lost rows.
+                WriteRealStoreAndCut(length => length - 200);
+                break;
+            case "zero-length file":
+                File.WriteAllBytes(FilePath, Array.Empty<byte>());
+                break;
+            case "database of another program":
+                RawExecute("CREATE TABLE scores (name TEXT, points INTEGER)");
+                break;
+            case "table of the wrong shape":
+                RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY, value)");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
+        }
+
+        return companions;
+    }
+
+    private void WriteRealStoreAndCut(Func<long, long> newLength)
+    {
+        using (var store = Open())
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                store.SetString("Key" + i, new string('v', 100));
+            }
+        }
+
+        using var file = new FileStream(FilePath, FileMode.Open);
+        file.SetLength(newLength(file.Length));
+    }
+
+    private string ParentIsAFile()
+    {
+        var file = folder.File("not-a-folder");
+        File.WriteAllText(file, "a file where the data folder should be");
+        return Path.Combine(file, DataFolder.PreferencesFileName);
+    }
+
+    private string PathIsAFolder()
+    {
+        Directory.CreateDirectory(FilePath);
+        return FilePath;
+    }
+
+    private static byte[] Garbage(int length, int seed)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    private void RawExecute(string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
