@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Desktop.Bench;
+
+/// <summary>
+/// `roughtrail bench`: prints the engine's figures, one JSON object a line, each with a name, a
+/// value and a unit. It reports; it never passes or fails on a time.
+/// </summary>
+public static class BenchCommand
+{
+    public static int Run(string[] args, TextWriter output)
+    {
+        var quick = args.Contains("--quick");
+        var report = new BenchReport(output);
+        FrameBench.Run(report, measuredFrames: quick ? 600 : 6000);
+        StoreBench.Run(report, writes: quick ? 1000 : 10_000);
+        return 0;
+    }
+}
+
+/// <summary>Writes figures as JSON lines.</summary>
+internal sealed class BenchReport
+{
+    private readonly TextWriter output;
+
+    public BenchReport(TextWriter output)
+    {
+        this.output = output;
+    }
+
+    public void Figure(string name, double value, string unit) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"name\":\"{name}\",\"value\":{Math.Round(value, 3)},\"unit\":\"{unit}\"}}"));
+
+    public static double Percentile(double[] sorted, double fraction)
+    {
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+
+        var index = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
+    }
+}
+
+/// <summary>The runtime's cost per frame with 2,000 objects and 200 running tweens, and what a steady frame allocates.</summary>
+internal static class FrameBench
+{
+    private const int Groups = 200;
+    private const int ChildrenPerGroup = 9;
+    private const int WarmUpFrames = 600;
+
+    public static void Run(BenchReport report, int measuredFrames)
+    {
+        var runtime = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList(new SceneBuilder("Bench", Build)) });
+        runtime.Start();
+        var host = new HeadlessHost(runtime);
+        host.RunFrames(WarmUpFrames);
+
+        var scene = runtime.ActiveScene!;
+        var objects = CountObjects(scene);
+        var times = new double[measuredFrames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = new Stopwatch();
+        for (var i = 0; i < measuredFrames; i++)
+        {
+            watch.Restart();
+            runtime.Step(HeadlessHost.FrameSeconds);
+            times[i] = watch.Elapsed.TotalMicroseconds;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(times);
+        report.Figure("frame_objects", objects, "count");
+        report.Figure("frame_running_tweens", scene.Tweens.RunningCount, "count");
+        report.Figure("frame_cost_median", BenchReport.Percentile(times, 0.5), "us");
+        report.Figure("frame_cost_p99", BenchReport.Percentile(times, 0.99), "us");
+        report.Figure("frame_allocated_per_frame", (double)allocated / measuredFrames, "bytes");
+        runtime.Dispose();
+    }
+
+    private static void Build(Scene scene)
+    {
+        var canvas = scene.CreateUIObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        for (var g = 0; g < Groups; g++)
+        {
+            var group = scene.CreateUIObject($"Group{g}", canvas.Transform);
+            group.AddComponent<Image>();
+            group.AddComponent<BenchSlider>().Phase = g;
+            for (var c = 0; c < ChildrenPerGroup; c++)
+            {
+                var child = scene.CreateObject($"Item{c}");
+                child.Transform.SetParent(group.Transform);
+                if (c % 2 == 0)
+                {
+                    child.AddComponent<Spinner>();
+                }
+            }
+        }
+    }
+
+    private static int CountObjects(Scene scene)
+    {
+        var count = 0;
+        foreach (var root in scene.Roots)
+        {
+            count += Count(root.Transform);
+        }
+
+        return count;
+    }
+
+    private static int Count(Transform transform)
+    {
+        var count = 1;
+        foreach (var child in transform.Children)
+        {
+            count += Count(child);
+        }
+
+        return count;
+    }
+
+    /// <summary>Keeps one move of its object always running, asking for the next leg as each ends.</summary>
+    private sealed class BenchSlider : Component
+    {
+        private const double LegSeconds = 0.75;
+        private double nextLegAt;
+        private bool outward;
+
+        public int Phase { get; set; }
+
+        protected override void Update()
+        {
+            if (Runtime.Clock.Time < nextLegAt)
+            {
+                return;
+            }
+
+            outward = !outward;
+            var target = outward ? new Vector3(400 + Phase, 0, 0) : new Vector3(-400 - Phase, 0, 0);
+            Tweens.TweenMove(GameObject, target, LegSeconds, 0, EaseCurve.easeInOutSine, local: true);
+            nextLegAt = Runtime.Clock.Time + LegSeconds;
+        }
+    }
+
+    private sealed class Spinner : Component
+    {
+        protected override void Update()
+        {
+            Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Runtime.Clock.DeltaTime);
+        }
+    }
+}
+
+/// <summary>Preference store write latency over many committed writes to a real file.</summary>
+internal static class StoreBench
+{
+    public static void Run(BenchReport report, int writes)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roughtrail-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var log = new Log();
+            using var store = SqlitePreferenceStore.Open(Path.Combine(folder, DataFolder.PreferencesFileName), log);
+            var keys = new string[64];
+            for (var i = 0; i < keys.Length; i++)
+            {
+                keys[i] = "Stars" + i.ToString(CultureInfo.InvariantCulture);
+            }
+
+            var times = new double[writes];
+            var watch = new Stopwatch();
+            for (var i = 0; i < writes; i++)
+            {
+                watch.Restart();
+                store.SetInt(keys[i % keys.Length], i);
+                times[i] = watch.Elapsed.TotalMicroseconds;
+            }
+
+            Array.Sort(times);
+            report.Figure("store_write_median", BenchReport.Percentile(times, 0.5), "us");
+            report.Figure("store_write_p99", BenchReport.Percentile(times, 0.99), "us");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
