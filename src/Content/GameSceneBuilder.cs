@@ -8,11 +8,7 @@ public static class GameSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<Camera>();
-        camera.Transform.LocalPosition = new Vector3(0f, 3f, 10f);
-        var canvas = scene.CreateUIObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        SceneBasics.AddMainCamera(scene, new Vector3(0f, 3f, 10f));
+        SceneBasics.AddCanvas(scene);
     }
 }

@@ -8,11 +8,17 @@ internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, Hooks> ByType = new();
 
-    public static bool HasUpdate(Component component) => Of(component.GetType()).HasFlag(Hooks.Update);
-
-    public static bool HasLateUpdate(Component component) => Of(component.GetType()).HasFlag(Hooks.LateUpdate);
-
-    public static bool HasFixedUpdate(Component component) => Of(component.GetType()).HasFlag(Hooks.FixedUpdate);
+    public static bool Has(Component component, Hook hook)
+    {
+        var hooks = Of(component.GetType());
+        return hook switch
+        {
+            Hook.Update => (hooks & Hooks.Update) != 0,
+            Hook.LateUpdate => (hooks & Hooks.LateUpdate) != 0,
+            Hook.FixedUpdate => (hooks & Hooks.FixedUpdate) != 0,
+            _ => true,
+        };
+    }
 
     private static Hooks Of(Type type)
     {

@@ -7,48 +7,32 @@ public sealed partial class Scene
     internal void RunUpdate()
     {
         RunPendingStarts();
-        var count = framed.Count;
-        for (var i = 0; i < count && State == SceneState.Running; i++)
-        {
-            var component = framed[i];
-            if (component.State == ComponentState.Started && component.IsLive && HookTable.HasUpdate(component))
-            {
-                CallHook(component, Hook.Update);
-            }
-        }
+        RunFrameHook(Hook.Update);
     }
 
-    internal void RunFixedUpdate()
-    {
-        var count = framed.Count;
-        for (var i = 0; i < count && State == SceneState.Running; i++)
-        {
-            var component = framed[i];
-            if (component.State == ComponentState.Started && component.IsLive && HookTable.HasFixedUpdate(component))
-            {
-                CallHook(component, Hook.FixedUpdate);
-            }
-        }
-    }
+    internal void RunFixedUpdate() => RunFrameHook(Hook.FixedUpdate);
 
-    internal void RunLateUpdate()
-    {
-        var count = framed.Count;
-        for (var i = 0; i < count && State == SceneState.Running; i++)
-        {
-            var component = framed[i];
-            if (component.State == ComponentState.Started && component.IsLive && HookTable.HasLateUpdate(component))
-            {
-                CallHook(component, Hook.LateUpdate);
-            }
-        }
-    }
+    internal void RunLateUpdate() => RunFrameHook(Hook.LateUpdate);
 
     /// <summary>Drops destroyed components from the frame lists; runs once at the end of a frame.</summary>
     internal void Compact()
     {
         framed.RemoveAll(static c => c.State == ComponentState.Destroyed);
         pendingStart.RemoveAll(static c => c.State == ComponentState.Destroyed);
+    }
+
+    /// <summary>One frame hook for every started, live component that has it; ones created meanwhile wait for the next frame.</summary>
+    private void RunFrameHook(Hook hook)
+    {
+        var count = framed.Count;
+        for (var i = 0; i < count && State == SceneState.Running; i++)
+        {
+            var component = framed[i];
+            if (component.State == ComponentState.Started && component.IsLive && HookTable.Has(component, hook))
+            {
+                CallHook(component, hook);
+            }
+        }
     }
 
     private void RunPendingStarts()
