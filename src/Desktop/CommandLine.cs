@@ -1,13 +1,83 @@
+using RoughTrail.Desktop.Bench;
+using RoughTrail.Engine;
+using RoughTrail.Engine.Scripting;
+
 namespace RoughTrail.Desktop;
 
-/// <summary>The command line of the game.</summary>
+/// <summary>
+/// The command line of the game. Exit codes: 0 done (every check passed), 1 a script check failed,
+/// 2 the command line or the script is wrong, or the program stopped on an unexpected error. No
+/// stack trace reaches the console; it goes to the log file.
+/// </summary>
 public static class CommandLine
 {
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        _ = args;
-        _ = output;
-        error.WriteLine("roughtrail: not ready yet");
-        return 2;
+        Log? log = null;
+        string? logPath = null;
+        try
+        {
+            if (args.Length > 0 && args[0] == "bench")
+            {
+                return BenchCommand.Run(args[1..], output);
+            }
+
+            var options = CommandLineOptions.Parse(args, out var problem);
+            if (options is null)
+            {
+                error.WriteLine($"roughtrail: {problem}");
+                error.WriteLine(CommandLineOptions.Usage);
+                return 2;
+            }
+
+            if (options.Help)
+            {
+                output.WriteLine(CommandLineOptions.Usage);
+                return 0;
+            }
+
+            if (!options.Headless)
+            {
+                return WindowedRun.Run(options, output, error);
+            }
+
+            // A script is read whole before the data folder is touched, so a mistake in it changes nothing.
+            Script? script = null;
+            if (options.ScriptPath is not null)
+            {
+                var parsed = ScriptParser.ParseFile(options.ScriptPath);
+                if (parsed.Script is null)
+                {
+                    foreach (var scriptError in parsed.Errors)
+                    {
+                        error.WriteLine(scriptError);
+                    }
+
+                    return 2;
+                }
+
+                script = parsed.Script;
+            }
+
+            var dataFolder = DataFolder.Resolve(options.DataDir);
+            logPath = DataFolder.LogPath(dataFolder);
+
+            // A script's output is its checks; the log would drown them, so it goes to the file only.
+            log = new Log(console: script is null ? output : null, filePath: logPath);
+            return script is null
+                ? HeadlessRun.RunGame(options, dataFolder, log, output)
+                : HeadlessRun.RunScript(script, options, dataFolder, log, output);
+        }
+        catch (Exception unexpected)
+        {
+            log?.Exception("roughtrail stopped on an unexpected error", unexpected);
+            var details = log is null ? string.Empty : $" (details in {logPath})";
+            error.WriteLine($"roughtrail: unexpected error: {unexpected.GetType().Name}: {unexpected.Message}{details}");
+            return 2;
+        }
+        finally
+        {
+            log?.Dispose();
+        }
     }
 }

@@ -1,0 +1,31 @@
+namespace RoughTrail.Engine.Scripting;
+
+/// <summary>One line of a script. Source is the line as written, without its comment.</summary>
+public abstract record ScriptCommand(int Line)
+{
+    public string Source { get; init; } = string.Empty;
+}
+
+public sealed record PrefSetCommand(int Line, string Key, PreferenceValue Value) : ScriptCommand(Line);
+
+public sealed record PrefDeleteCommand(int Line, string Key) : ScriptCommand(Line);
+
+public sealed record PrefDeleteAllCommand(int Line) : ScriptCommand(Line);
+
+public sealed record LoadCommand(int Line, string SceneName) : ScriptCommand(Line);
+
+public sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
+
+public sealed record WaitUntilCommand(int Line, ScriptCondition Condition, double WithinSeconds) : ScriptCommand(Line);
+
+public sealed record ClickCommand(int Line, ScriptTarget Target) : ScriptCommand(Line);
+
+public sealed record CallCommand(int Line, ScriptMemberName Operation, IReadOnlyList<ScriptLiteral> Arguments) : ScriptCommand(Line);
+
+public sealed record KeyCommand(int Line, Key Key, bool Down) : ScriptCommand(Line);
+
+public sealed record HoldCommand(int Line, Key Key, double Seconds) : ScriptCommand(Line);
+
+public sealed record ExpectCommand(int Line, ScriptCondition Condition) : ScriptCommand(Line);
+
+public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);
