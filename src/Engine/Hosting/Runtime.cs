@@ -50,6 +50,7 @@ public sealed class Runtime : IDisposable
         StaticInstances = new StaticInstances(options.GameAssemblies.Append(typeof(Runtime).Assembly));
         Scenes = new ScenePlatform(this, options.BuildList);
         InputSystems.Add(UI);
+        FixedStepSystems.Add(new PhysicsStepper());
     }
 
     public FrameClock Clock { get; } = new();

@@ -175,6 +175,8 @@ public sealed partial class Scene
         }
 
         State = SceneState.Unloaded;
+        physics?.Dispose();
+        physics = null;
         roots.Clear();
         framed.Clear();
         pendingStart.Clear();

@@ -15,6 +15,7 @@ public enum SceneState
 public sealed partial class Scene
 {
     private readonly List<GameObject> roots = new();
+    private PhysicsWorld? physics;
 
     internal Scene(Runtime runtime, string name, int buildIndex)
     {
@@ -41,6 +42,11 @@ public sealed partial class Scene
     public RoutineRunner Routines { get; }
 
     public TweenService Tweens { get; }
+
+    /// <summary>The scene's physics, made when the first body or collider wakes.</summary>
+    public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
+
+    internal PhysicsWorld? PhysicsIfCreated => physics;
 
     /// <summary>Creates an empty 3D object under a parent, or as a root of this scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null) => Add(new GameObject(name), parent);

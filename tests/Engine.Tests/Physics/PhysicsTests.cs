@@ -1,0 +1,217 @@
+using System.Numerics;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Engine.Tests.Physics;
+
+public class PhysicsTests
+{
+    [Fact]
+    public void A_dropped_box_falls_lands_on_the_ground_and_its_object_follows_its_body()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            Ground(scene);
+            Crate(scene, "crate", new Vector3(0, 3, 0));
+        });
+        var crate = world.Scene.FindByPath("/crate")!;
+
+        world.Seconds(0.25);
+        Assert.InRange(crate.Transform.Position.Y, 2.0f, 2.9f);
+
+        world.Seconds(3);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.56f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Moving_the_object_teleports_its_body_and_keeps_its_velocity()
+    {
+        using var world = new TestWorld(scene => Crate(scene, "crate", new Vector3(0, 50, 0)).UseGravity = false);
+        var body = world.Scene.FindOnly<Rigidbody>()!;
+        world.Frames(1);
+        body.Velocity = new Vector3(3, 0, 0);
+        world.Frames(1);
+
+        body.Transform.Position = new Vector3(100, 50, 0);
+        world.Seconds(1);
+
+        Assert.InRange(body.Transform.Position.X, 102.8f, 103.2f);
+        Assert.Equal(3f, body.Velocity.X, 2);
+    }
+
+    [Fact]
+    public void Game_time_stopped_stops_the_bodies()
+    {
+        using var world = new TestWorld(scene => Crate(scene, "crate", new Vector3(0, 10, 0)));
+        world.Frames(2);
+        var crate = world.Scene.FindByPath("/crate")!;
+        var before = crate.Transform.Position;
+
+        world.Runtime.Clock.TimeScale = 0f;
+        world.Seconds(2);
+
+        Assert.Equal(before, crate.Transform.Position);
+    }
+
+    [Fact]
+    public void A_body_passing_through_a_volume_enters_it_once_and_both_sides_hear_of_it()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var volume = scene.CreateObject("gate");
+            volume.Tag = "Checkpoint";
+            volume.Transform.Position = new Vector3(0, 5, 0);
+            volume.AddComponent(new BoxCollider { Size = new Vector3(4, 1, 4), IsTrigger = true });
+            volume.AddComponent<EntryLog>();
+            var car = Crate(scene, "car", new Vector3(0, 9, 0));
+            car.GameObject.Tag = "Player";
+            car.GameObject.AddComponent<EntryLog>();
+            scene.CreateObject("car-part", car.Transform).AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f), Center = new Vector3(0, 0.5f, 0) });
+        });
+
+        world.Seconds(3);
+
+        var gate = world.Scene.FindByPath("/gate")!.GetComponent<EntryLog>()!;
+        var car = world.Scene.FindByPath("/car")!.GetComponent<EntryLog>()!;
+        Assert.Equal(new[] { "Player" }, gate.Triggers);
+        Assert.Equal(new[] { "Checkpoint" }, car.Triggers);
+    }
+
+    [Fact]
+    public void A_body_that_falls_asleep_inside_a_volume_is_not_told_it_entered_again()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            Ground(scene);
+            var volume = scene.CreateObject("finish");
+            volume.Tag = "Destination";
+            volume.AddComponent(new BoxCollider { Size = new Vector3(6, 3, 6), Center = new Vector3(0, 1.5f, 0), IsTrigger = true });
+            Crate(scene, "car", new Vector3(0, 1.5f, 0)).GameObject.AddComponent<EntryLog>();
+        });
+
+        world.Seconds(12);
+
+        var car = world.Scene.FindOnly<Rigidbody>()!;
+        Assert.True(car.IsSleeping);
+        Assert.Equal(new[] { "Destination" }, car.GameObject.GetComponent<EntryLog>()!.Triggers);
+    }
+
+    [Fact]
+    public void A_collision_is_told_once_to_both_sides_with_the_root_of_the_other_side()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var rock = scene.CreateObject("rocks");
+            rock.Tag = "Obstacle";
+            var boulder = scene.CreateObject("boulder", rock.Transform);
+            boulder.AddComponent(new BoxCollider { Size = new Vector3(4, 1, 4) });
+            boulder.AddComponent<EntryLog>();
+            var car = Crate(scene, "car", new Vector3(0, 3, 0));
+            car.GameObject.Tag = "Player";
+            car.GameObject.AddComponent<EntryLog>();
+        });
+
+        world.Seconds(4);
+
+        var carLog = world.Scene.FindByPath("/car")!.GetComponent<EntryLog>()!;
+        var rockLog = world.Scene.FindByPath("/rocks/boulder")!.GetComponent<EntryLog>()!;
+        Assert.Equal(new[] { "boulder in Obstacle" }, carLog.Collisions);
+        Assert.Equal(new[] { "car in Player" }, rockLog.Collisions);
+    }
+
+    [Fact]
+    public void Rays_hit_the_nearest_solid_skip_the_casters_own_body_and_volumes_and_miss_deactivated_objects()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            Ground(scene);
+            var volume = scene.CreateObject("volume");
+            volume.AddComponent(new BoxCollider { Size = new Vector3(4, 1, 4), Center = new Vector3(0, 3, 0), IsTrigger = true });
+            Crate(scene, "crate", new Vector3(0, 6, 0)).UseGravity = false;
+        });
+        var physics = world.Scene.Physics;
+        var crate = world.Scene.FindOnly<Rigidbody>()!;
+
+        Assert.True(physics.Raycast(new Vector3(0, 6, 0), -Vector3.UnitY, 20, out var hit, ignore: crate));
+        Assert.Equal("ground", hit.Collider.GameObject.Name);
+        Assert.Equal(6f, hit.Distance, 2);
+        Assert.True(Vector3.Dot(hit.Normal, Vector3.UnitY) > 0.99f);
+
+        Assert.True(physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20, out hit));
+        Assert.Same(crate, hit.Body);
+
+        world.Scene.FindByPath("/ground")!.SetActive(false);
+        Assert.False(physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, 20, out _));
+        world.Scene.FindByPath("/ground")!.SetActive(true);
+        Assert.True(physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, 20, out _));
+    }
+
+    [Fact]
+    public void The_mass_is_the_one_given_whatever_the_shape()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var body = Crate(scene, "crate", new Vector3(0, 50, 0));
+            body.UseGravity = false;
+            body.Mass = 1000f;
+        });
+        var crate = world.Scene.FindOnly<Rigidbody>()!;
+        world.Frames(1);
+
+        crate.ApplyImpulse(new Vector3(500, 0, 0));
+
+        Assert.Equal(0.5f, crate.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void The_same_start_gives_the_same_run()
+    {
+        static Vector3 Run()
+        {
+            using var world = new TestWorld(scene =>
+            {
+                Ground(scene);
+                for (var i = 0; i < 6; i++)
+                {
+                    Crate(scene, $"crate{i}", new Vector3(i * 0.3f, 1 + i * 1.1f, i * 0.2f)).Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i, i * 0.5f, 0);
+                }
+            });
+            world.Seconds(4);
+            var sum = Vector3.Zero;
+            foreach (var root in world.Scene.Roots)
+            {
+                sum += root.Transform.Position * (sum.Length() + 1);
+            }
+
+            return sum;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    private static void Ground(Scene scene)
+    {
+        var ground = scene.CreateObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 40) });
+    }
+
+    private static Rigidbody Crate(Scene scene, string name, Vector3 position)
+    {
+        var crate = scene.CreateObject(name);
+        crate.Transform.Position = position;
+        crate.AddComponent(new BoxCollider { Size = Vector3.One });
+        return crate.AddComponent(new Rigidbody { Mass = 20f });
+    }
+
+    private sealed class EntryLog : Component, ITriggerHandler, ICollisionHandler
+    {
+        public List<string> Triggers { get; } = new();
+
+        public List<string> Collisions { get; } = new();
+
+        public void OnTriggerEnter(TriggerContact contact) => Triggers.Add(contact.Other.Tag);
+
+        public void OnCollisionEnter(CollisionContact contact) => Collisions.Add($"{contact.Other.Name} in {contact.OtherRoot.Tag}");
+    }
+}
