@@ -1,31 +1,97 @@
+using Raylib_cs;
 using RoughTrail.Engine;
 
 namespace RoughTrail.Desktop.Audio;
 
-/// <summary>Sound through the machine's audio device, with every clip synthesised at start.</summary>
-public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+/// <summary>
+/// Sound through the machine's audio device, with every clip synthesised at start. Each source
+/// plays through a voice of its clip's small pool; the host calls <see cref="Update"/> once a frame
+/// so voices follow their sources and one-shots that played out are noticed.
+/// </summary>
+public sealed partial class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private RaylibAudioBackend()
+    public const string NoDeviceMessage = "No audio device: the game runs silently.";
+
+    private readonly Log log;
+    private readonly Dictionary<string, ClipVoices> clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedNames = new(StringComparer.Ordinal);
+
+    /// <summary>Every voice of every clip, made once, so the frame's pass walks an array.</summary>
+    private readonly AudioVoice[] voices;
+
+    private long plays;
+    private float masterVolume = 1f;
+    private bool disposed;
+
+    private RaylibAudioBackend(Log log)
     {
+        this.log = log;
+        var all = new List<AudioVoice>();
+        foreach (var clip in SynthesizedClips.All)
+        {
+            var loaded = ClipVoices.Load(clip);
+            if (loaded is null)
+            {
+                log.Error($"The sound '{clip.Name}' could not be loaded by the audio device; it stays silent.");
+                continue;
+            }
+
+            clips.Add(clip.Name, loaded);
+            all.AddRange(loaded.Voices);
+        }
+
+        voices = all.ToArray();
     }
 
     /// <summary>The backend, or null (with one log line) on a machine without an audio device.</summary>
     public static RaylibAudioBackend? TryCreate(Log log)
     {
-        log.Info("Sound is off: the audio backend is not built yet.");
-        return null;
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                log.Info(NoDeviceMessage);
+                return null;
+            }
+        }
+        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Info(NoDeviceMessage);
+            return null;
+        }
+
+        Raylib.SetMasterVolume(1f);
+        return new RaylibAudioBackend(log);
     }
 
-    /// <summary>Once a frame: follows pitch and volume changes of playing sources and keeps loops going.</summary>
-    public void Update(Runtime runtime) => _ = runtime;
+    /// <summary>The clips the device holds, by name.</summary>
+    public IReadOnlyCollection<string> ClipNames => clips.Keys;
 
-    public void Play(AudioSource source) => _ = source;
-
-    public void Stop(AudioSource source) => _ = source;
-
-    public void SetListenerVolume(float volume) => _ = volume;
+    /// <summary>0 to 1 over every sound; raylib multiplies it with each voice's own volume.</summary>
+    public void SetListenerVolume(float volume)
+    {
+        masterVolume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        if (!disposed)
+        {
+            Raylib.SetMasterVolume(masterVolume);
+        }
+    }
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        foreach (var clip in clips.Values)
+        {
+            clip.Dispose();
+        }
+
+        clips.Clear();
+        Raylib.CloseAudioDevice();
     }
 }

@@ -82,6 +82,12 @@ public sealed class AudioSource : Component
         Runtime.Audio.Backend?.Stop(this);
     }
 
+    /// <summary>
+    /// For the audio backend: the clip ended by itself (a one-shot played out, a voice was taken for
+    /// a newer sound, or the clip is unknown). Unlike Stop it does not call back into the backend.
+    /// </summary>
+    public void MarkStopped() => IsPlaying = false;
+
     protected override void OnEnable()
     {
         if (PlayOnAwake)
