@@ -49,9 +49,15 @@ public sealed class ParticleEmitter : Component
 
     public int MaxParticles { get; set; } = 256;
 
+    /// <summary>Different seeds give different particles; the generator's state is never zero.</summary>
     public int Seed
     {
-        set => randomState = (uint)value | 1u;
+        set
+        {
+            // An odd multiplier and a constant mix every seed to its own non-zero state.
+            var mixed = ((uint)value * 0x9E3779B1u) ^ 0x85EBCA6Bu;
+            randomState = mixed == 0 ? 1u : mixed;
+        }
     }
 
     public int Count => count;

@@ -1,27 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
 using RoughTrail.Engine;
+using EngineColor = RoughTrail.Engine.Color;
 
 namespace RoughTrail.Desktop.Rendering;
 
 /// <summary>Draws the 3D side of the active scene through its main camera. Needs the window's graphics context.</summary>
+/// <remarks>
+/// A frame: one walk of the scene gathers meshes, emitters, the sun and the environment; the sun's
+/// shadow map of the casters; the opaque meshes, lit, shadowed and fogged; the sky behind them
+/// (drawn after, so it only shades what they leave uncovered); the particles over both. Meshes
+/// are uploaded once and kept by reference, so a steady frame uploads and allocates nothing.
+/// </remarks>
 public sealed class WorldRenderer : IDisposable
 {
+    /// <summary>How often the mesh and texture caches are swept, in frames.</summary>
+    private const int SweepEveryFrames = 120;
+
+    /// <summary>A mesh not drawn for this many frames gives back its GPU buffers.</summary>
+    private const int KeepMeshFrames = 600;
+
+    /// <summary>Where the sun shines when a scene has no light: from high up, a little behind the left shoulder.</summary>
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, -0.45f));
+
+    private static readonly SceneEnvironment DefaultEnvironment = new();
+
     private readonly Log log;
+    private readonly GpuMeshCache meshes = new();
+    private readonly UiTextures textures;
+    private readonly SceneDrawList drawList = new();
+    private readonly MeshShader meshShader;
+    private readonly ShadowMap shadowMap;
+    private readonly SkyPass sky;
+    private readonly ParticlePass particles;
+    private long frame;
+    private bool disposed;
+    private bool badLightLogged;
 
     public WorldRenderer(Log log)
     {
         this.log = log;
+        textures = new UiTextures(log);
+        meshShader = new MeshShader(log);
+        shadowMap = new ShadowMap(log);
+        sky = new SkyPass(log);
+        particles = new ParticlePass();
     }
+
+    /// <summary>Whether casters darken what lies below them; the benchmark turns it off to weigh the shadow pass.</summary>
+    internal bool ShadowsEnabled { get; set; } = true;
+
+    internal GpuMeshCache Meshes => meshes;
+
+    internal MeshShader MeshShader => meshShader;
+
+    /// <summary>What the last frame drew; the benchmark's bare loop draws the same list.</summary>
+    internal SceneDrawList LastDrawList => drawList;
 
     /// <summary>Sky, meshes, particles, as seen by the scene's main camera, into a frame of that size.</summary>
     public void Draw(Scene scene, int width, int height)
     {
-        _ = scene;
-        _ = width;
-        _ = height;
-        _ = log;
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        frame++;
+        drawList.Collect(scene, meshes, frame);
+        var environment = drawList.Environment ?? DefaultEnvironment;
+        var light = drawList.Light;
+        var sunDirection = light is null ? DefaultSunDirection : SafeDirection(light.Transform.Forward);
+        var sunColor = light?.Color ?? EngineColor.White;
+        var sunIntensity = light?.Intensity ?? 1f;
+        var sunLight = new Vector3(sunColor.R, sunColor.G, sunColor.B) * sunIntensity;
+
+        var camera = scene.MainCamera;
+        if (camera is null)
+        {
+            // Nothing to look through: the sky as seen looking level along -z, if the scene has one.
+            if (drawList.Environment is not null)
+            {
+                var level = new CameraView(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, Aspect(width, height), 0.1f, 1000f);
+                sky.Draw(level, environment, -sunDirection, sunLight);
+            }
+
+            Sweep();
+            return;
+        }
+
+        var view = CameraView.Of(camera, width, height);
+        var shadows = ShadowsEnabled && shadowMap.Available && drawList.ShadowCasterCount > 0 ? shadowMap : null;
+        shadows?.Render(drawList, view, sunDirection);
+
+        meshShader.SetFrame(view, sunDirection, sunColor, sunIntensity, environment, shadows);
+
+        Begin3D(view);
+        DrawOpaque(view);
+        sky.Draw(view, environment, -sunDirection, sunLight);
+        particles.Draw(drawList.Emitters, view, environment);
+        Raylib.EndMode3D();
+        Sweep();
     }
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        meshes.Dispose();
+        textures.Dispose();
+        particles.Dispose();
+        sky.Dispose();
+        shadowMap.Dispose();
+        meshShader.Dispose();
+    }
+
+    /// <summary>
+    /// What BeginMode3D does, but with the camera's own clip distances and the frame's aspect
+    /// (raylib's takes fixed ones). EndMode3D undoes it.
+    /// </summary>
+    internal static void Begin3D(in CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(CameraView.ToRaylib(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(CameraView.ToRaylib(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
+
+    private void DrawOpaque(in CameraView view)
+    {
+        var list = drawList.Meshes;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var draw = list[i];
+            if (!view.Sees(draw.WorldCentre, draw.WorldRadius))
+            {
+                continue;
+            }
+
+            var picture = draw.Material?.Texture is { } texture ? TextureOf(texture) : WorldMaterials.WhiteTexture;
+            meshShader.Draw(draw, picture);
+        }
+    }
+
+    private Texture2D TextureOf(Engine.Texture texture)
+    {
+        var id = textures.IdOf(texture, frame);
+        if (id == 0)
+        {
+            return WorldMaterials.WhiteTexture;
+        }
+
+        return new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private void Sweep()
+    {
+        if (frame % SweepEveryFrames != 0)
+        {
+            return;
+        }
+
+        meshes.ForgetUnseenSince(frame - KeepMeshFrames);
+        textures.ForgetUnseenSince(frame - KeepMeshFrames);
+    }
+
+    private static float Aspect(int width, int height) => height <= 0 ? 1f : (float)width / height;
+
+    private Vector3 SafeDirection(Vector3 direction)
+    {
+        if (direction.LengthSquared() > 1e-8f && float.IsFinite(direction.X + direction.Y + direction.Z))
+        {
+            return Vector3.Normalize(direction);
+        }
+
+        if (!badLightLogged)
+        {
+            badLightLogged = true;
+            log.Error("The scene's light has no usable direction; the default sun stands in.");
+        }
+
+        return DefaultSunDirection;
     }
 }

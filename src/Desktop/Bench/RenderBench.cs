@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RoughTrail.Content.Sandbox;
+using RoughTrail.Desktop.Rendering;
+using RoughTrail.Desktop.Window;
+using RoughTrail.Engine;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace RoughTrail.Desktop.Bench;
+
+/// <summary>
+/// The world renderer's frame rate on the world sandbox in a 1280×720 window, with vsync off and no
+/// frame cap: through the scene (walk, shadow map, sky, meshes, particles), the same without the
+/// shadow pass, and the same GPU meshes drawn by a bare raylib loop that knows nothing of the scene.
+/// </summary>
+/// <remarks>
+/// The bare loop's list of meshes and matrices is made once, from the renderer's last frame, and
+/// draws with the renderer's own material and shader; so scene / bare is what the scene graph,
+/// culling, sky, shadows and particles cost on top of the draw calls themselves.
+/// </remarks>
+internal static class RenderBench
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int WarmUpFrames = 120;
+    private const int MeasuredFrames = 600;
+
+    private static readonly Raylib_cs.Color Backdrop = new(24, 26, 30, 255);
+
+    public static void Run(BenchReport report, Log log)
+    {
+        if (!DisplayProbe.CanOpenWindow(out var problem))
+        {
+            Skip(report, log, problem);
+            return;
+        }
+
+        RaylibLog.Attach(log);
+
+        // As the game's window opens, but without vsync: the figure is the renderer's, not the monitor's.
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "RoughTrail render bench");
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibLog.Detach();
+            Skip(report, log, "the window could not be opened (the log says why)");
+            return;
+        }
+
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            Measure(report, log);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            RaylibLog.Detach();
+        }
+    }
+
+    private static void Measure(BenchReport report, Log log)
+    {
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            BuildList = new SceneBuildList(new SceneBuilder("Sandbox world", WorldSandbox.Build)),
+            Log = log,
+        });
+        runtime.Screen.Resize(Width, Height);
+        runtime.Start();
+        using var renderer = new WorldRenderer(log);
+        var scene = runtime.ActiveScene!;
+
+        SceneFrames(runtime, renderer, scene, WarmUpFrames, null);
+        var uploadsBefore = renderer.Meshes.UploadCount;
+        var times = new double[MeasuredFrames];
+        var allocated = SceneFrames(runtime, renderer, scene, MeasuredFrames, times);
+        var drawList = renderer.LastDrawList;
+        report.Figure("render_meshes", drawList.Meshes.Count, "count");
+        report.Figure("render_triangles", CountTriangles(drawList), "count");
+        ReportTimes(report, "render_scene", times, out var sceneFps);
+        report.Figure("render_scene_allocated_per_frame", (double)allocated / MeasuredFrames, "bytes");
+        report.Figure("render_scene_uploads", renderer.Meshes.UploadCount - uploadsBefore, "count");
+
+        renderer.ShadowsEnabled = false;
+        SceneFrames(runtime, renderer, scene, WarmUpFrames, null);
+        SceneFrames(runtime, renderer, scene, MeasuredFrames, times);
+        ReportTimes(report, "render_scene_no_shadows", times, out _);
+        renderer.ShadowsEnabled = true;
+        SceneFrames(runtime, renderer, scene, 1, null);
+
+        var (meshes, matrices) = BareList(renderer.LastDrawList);
+        var camera = BareCamera(scene.MainCamera!);
+        var material = renderer.MeshShader.Material;
+        BareFrames(meshes, matrices, material, camera, WarmUpFrames, null);
+        BareFrames(meshes, matrices, material, camera, MeasuredFrames, times);
+        ReportTimes(report, "render_bare", times, out var bareFps);
+        report.Figure("render_scene_vs_bare", bareFps > 0 ? sceneFps / bareFps : 0, "ratio");
+    }
+
+    /// <summary>Steps the game a frame (not timed), then draws and presents it (timed); returns the bytes the drawing allocated.</summary>
+    private static long SceneFrames(Runtime runtime, WorldRenderer renderer, Scene scene, int frames, double[]? times)
+    {
+        var watch = new Stopwatch();
+        long allocated = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Step(HeadlessHost.FrameSeconds);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Backdrop);
+            renderer.Draw(scene, Width, Height);
+            Raylib.EndDrawing();
+            if (times is not null)
+            {
+                times[i] = watch.Elapsed.TotalMilliseconds;
+            }
+
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        return allocated;
+    }
+
+    private static void BareFrames(RaylibMesh[] meshes, Matrix4x4[] matrices, Raylib_cs.Material material, Camera3D camera, int frames, double[]? times)
+    {
+        var watch = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Backdrop);
+            Raylib.BeginMode3D(camera);
+            for (var m = 0; m < meshes.Length; m++)
+            {
+                Raylib.DrawMesh(meshes[m], material, matrices[m]);
+            }
+
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            if (times is not null)
+            {
+                times[i] = watch.Elapsed.TotalMilliseconds;
+            }
+        }
+    }
+
+    /// <summary>Every GPU mesh piece of the last frame with its matrix, in raylib's convention already.</summary>
+    private static (RaylibMesh[] Meshes, Matrix4x4[] Matrices) BareList(SceneDrawList drawList)
+    {
+        var meshes = new List<RaylibMesh>();
+        var matrices = new List<Matrix4x4>();
+        foreach (var draw in drawList.Meshes)
+        {
+            foreach (var chunk in draw.Gpu.Chunks)
+            {
+                meshes.Add(chunk);
+                matrices.Add(draw.Model);
+            }
+        }
+
+        return (meshes.ToArray(), matrices.ToArray());
+    }
+
+    private static Camera3D BareCamera(Engine.Camera camera)
+    {
+        var transform = camera.Transform;
+        return new Camera3D
+        {
+            Position = transform.Position,
+            Target = transform.Position + transform.Forward,
+            Up = transform.Up,
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private static long CountTriangles(SceneDrawList drawList)
+    {
+        long triangles = 0;
+        foreach (var draw in drawList.Meshes)
+        {
+            foreach (var chunk in draw.Gpu.Chunks)
+            {
+                triangles += chunk.TriangleCount;
+            }
+        }
+
+        return triangles;
+    }
+
+    /// <summary>Frames a second from the median frame (one slow frame does not move it), and the 99th-percentile frame.</summary>
+    private static void ReportTimes(BenchReport report, string name, double[] times, out double framesPerSecond)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        var median = BenchReport.Percentile(sorted, 0.5);
+        framesPerSecond = median > 0 ? 1000.0 / median : 0;
+        report.Figure(name + "_fps", framesPerSecond, "fps");
+        report.Figure(name + "_p99", BenchReport.Percentile(sorted, 0.99), "ms");
+    }
+
+    private static void Skip(BenchReport report, Log log, string why)
+    {
+        log.Info("render bench skipped: " + why);
+        report.Figure("render_skipped", 1, "flag");
+    }
+}

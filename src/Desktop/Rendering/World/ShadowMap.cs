@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using RoughTrail.Engine;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace RoughTrail.Desktop.Rendering;
+
+/// <summary>
+/// The sun's depth picture of the shadow casters, over a square of ground in front of the camera.
+/// The mesh shader filters it over 3x3 texels, which gives soft edges on everything it falls on.
+/// </summary>
+/// <remarks>
+/// Only casters are drawn into it (vehicles and props, not the terrain). On Mesa's software
+/// rasteriser the whole shadow costs about 2.5 ms of a 13 ms sandbox frame at 1024² (a 2048² map
+/// cost several times that, mostly in filling it), so the map is 1024² over 60 m: 6 cm texels.
+/// The square follows the camera in whole texels, so shadow edges do not crawl as it moves.
+/// </remarks>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int Resolution = 1024;
+
+    /// <summary>Metres either side of the square's centre.</summary>
+    public const float HalfExtent = 30f;
+
+    /// <summary>How far up the light's path a caster may stand above the square and still be drawn.</summary>
+    private const float DepthMargin = 60f;
+
+    private const float DepthRange = DepthMargin * 2f;
+
+    private readonly RenderTexture2D target;
+    private readonly RaylibMaterial depthMaterial;
+
+    public ShadowMap(Log log)
+    {
+        depthMaterial = WorldMaterials.Load(WorldShaders.DepthVertex, WorldShaders.DepthFragment, "shadow depth", log);
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            log.Error("The shadow map's framebuffer could not be made; the world is drawn without shadows.");
+            return;
+        }
+
+        Rlgl.EnableFramebuffer(framebuffer);
+        var depth = Rlgl.LoadTextureDepth(Resolution, Resolution, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete || depth == 0)
+        {
+            // Unloading the framebuffer also frees the depth texture attached to it.
+            Rlgl.UnloadFramebuffer(framebuffer);
+            log.Error("The shadow map's depth texture is not supported here; the world is drawn without shadows.");
+            return;
+        }
+
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = 0, Width = Resolution, Height = Resolution, Mipmaps = 1 },
+            Depth = new Texture2D { Id = depth, Width = Resolution, Height = Resolution, Mipmaps = 1 },
+        };
+        Available = true;
+    }
+
+    public bool Available { get; }
+
+    public Texture2D Depth => target.Depth;
+
+    /// <summary>World to the light's clip space, in System.Numerics' convention; valid after <see cref="Render"/>.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    public static float TexelMetres => 2f * HalfExtent / Resolution;
+
+    /// <summary>Depth slack, in the map's 0..1 depth, for the last bits of precision.</summary>
+    public static float DepthBias => 0.04f / DepthRange;
+
+    /// <summary>Draws the casters of the list as the sun sees them around what the camera looks at.</summary>
+    public void Render(SceneDrawList list, in CameraView view, Vector3 lightDirection)
+    {
+        var (lightView, lightProjection) = Fit(view, lightDirection);
+        LightViewProjection = lightView * lightProjection;
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetMatrixProjection(CameraView.ToRaylib(lightProjection));
+        Rlgl.SetMatrixModelView(CameraView.ToRaylib(lightView));
+        Rlgl.EnableDepthTest();
+
+        // Back faces into the map: the lit side of a caster then lies in front of what is stored,
+        // so it does not shadow itself.
+        Rlgl.SetCullFace(0);
+        var meshes = list.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var draw = meshes[i];
+            if (!draw.CastsShadow)
+            {
+                continue;
+            }
+
+            var chunks = draw.Gpu.Chunks;
+            for (var c = 0; c < chunks.Length; c++)
+            {
+                Raylib.DrawMesh(chunks[c], depthMaterial, draw.Model);
+            }
+        }
+
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        if (Available)
+        {
+            Rlgl.UnloadFramebuffer(target.Id);
+        }
+
+        WorldMaterials.Unload(depthMaterial);
+    }
+
+    private static (Matrix4x4 View, Matrix4x4 Projection) Fit(in CameraView view, Vector3 lightDirection)
+    {
+        var along = Vector3.Normalize(lightDirection);
+        var hint = MathF.Abs(along.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var across = Vector3.Normalize(Vector3.Cross(along, hint));
+        var up = Vector3.Cross(across, along);
+
+        var focus = view.Position + (view.Forward * (HalfExtent * 0.8f));
+        var texel = TexelMetres;
+        var x = MathF.Round(Vector3.Dot(focus, across) / texel) * texel;
+        var y = MathF.Round(Vector3.Dot(focus, up) / texel) * texel;
+        var centre = (across * x) + (up * y) + (along * Vector3.Dot(focus, along));
+        var eye = centre - (along * DepthMargin);
+        return (Matrix4x4.CreateLookAt(eye, centre, up), CameraView.Orthographic(HalfExtent, HalfExtent, 0f, DepthRange));
+    }
+}

@@ -1,0 +1,221 @@
+namespace RoughTrail.Desktop.Rendering;
+
+/// <summary>
+/// The world's GLSL 330 programs. Attribute and matrix names are raylib's defaults, so raylib
+/// binds the mesh buffers and the model, view and projection matrices to them by itself.
+/// </summary>
+internal static class WorldShaders
+{
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragLightSpace;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normal;
+            // Looking the shadow up a little off the surface keeps flat ground from shadowing itself.
+            fragLightSpace = lightVP * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragLightSpace;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec2 surface;
+        uniform vec3 shadowInfo;
+
+        out vec4 finalColor;
+
+        // 1 where the sun reaches the texel of the map at that corner, else 0.
+        float lightAt(vec2 corner, float depth)
+        {
+            return depth > texture(shadowMap, corner).r ? 0.0 : 1.0;
+        }
+
+        // 0 in full shadow, 1 in full light. shadowInfo: texel size, strength (0 = no map), depth bias.
+        float sunVisibility()
+        {
+            if (shadowInfo.y <= 0.0)
+            {
+                return 1.0;
+            }
+
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
+            if (edge <= 0.0 || p.z >= 1.0)
+            {
+                return 1.0;
+            }
+
+            // Fades out towards the border of the map instead of ending on a hard line.
+            float strength = shadowInfo.y * smoothstep(0.0, 0.06, edge);
+
+            // The 4x4 texels around the point, the outer ones weighted by how far the point sits
+            // between texels: a 3x3-texel box filter that slides smoothly instead of in steps.
+            float depth = p.z - shadowInfo.z;
+            vec2 texel = p.xy / shadowInfo.x - 0.5;
+            vec2 base = floor(texel);
+            vec2 f = texel - base;
+            vec2 origin = (base - 0.5) * shadowInfo.x;
+
+            // The corners first: where they agree (most of the ground, lit or shadowed) the middle
+            // would too, and a software rasteriser is spared twelve reads.
+            float corners = lightAt(origin, depth) + lightAt(origin + vec2(3.0, 0.0) * shadowInfo.x, depth)
+                + lightAt(origin + vec2(0.0, 3.0) * shadowInfo.x, depth) + lightAt(origin + vec2(3.0) * shadowInfo.x, depth);
+            if (corners == 0.0 || corners == 4.0)
+            {
+                return mix(1.0, corners * 0.25, strength);
+            }
+
+            vec4 across = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 down = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            float lit = 0.0;
+            for (int y = 0; y < 4; y++)
+            {
+                for (int x = 0; x < 4; x++)
+                {
+                    lit += across[x] * down[y] * lightAt(origin + vec2(x, y) * shadowInfo.x, depth);
+                }
+            }
+
+            return mix(1.0, lit / 9.0, strength);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            if (surface.y > 0.5)
+            {
+                finalColor = base;
+                return;
+            }
+
+            vec3 normal = normalize(fragNormal);
+            vec3 toLight = -lightDir;
+            float diffuse = max(dot(normal, toLight), 0.0);
+            float visibility = diffuse > 0.0 ? sunVisibility() : 1.0;
+
+            // Surfaces facing the sky get a little more of the ambient than those facing the ground.
+            vec3 fill = ambient * (0.8 + 0.2 * normal.y);
+            vec3 color = base.rgb * (fill + lightColor * diffuse * visibility);
+
+            if (surface.x > 0.0)
+            {
+                vec3 toEye = normalize(viewPos - fragPosition);
+                vec3 halfway = normalize(toLight + toEye);
+                float highlight = pow(max(dot(normal, halfway), 0.0), 4.0 + 60.0 * surface.x);
+                color += lightColor * highlight * surface.x * 0.5 * visibility * step(0.0, dot(normal, toLight));
+            }
+
+            float distance = length(viewPos - fragPosition);
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>Only depth is kept: the shadow map has no colour attachment.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky quad comes in clip space already and lands on the far plane: drawn after the opaque
+    /// meshes with the depth test on, it only shades the pixels they left uncovered.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Each pixel's view direction from the camera's axes (right and up already scaled by the
+    /// half-angles of the view), so the horizon stays where it is as the camera tilts.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+
+        uniform vec3 viewForward;
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = vec2(fragTexCoord.x * 2.0 - 1.0, 1.0 - fragTexCoord.y * 2.0);
+            vec3 dir = normalize(viewForward + ndc.x * viewRight + ndc.y * viewUp);
+            float height = dir.y;
+            vec3 color = height >= 0.0
+                ? mix(skyHorizon, skyTop, 1.0 - pow(1.0 - height, 2.5))
+                : mix(skyHorizon, skyHorizon * 0.85, clamp(-height * 3.0, 0.0, 1.0));
+            float sun = max(dot(dir, sunDir), 0.0);
+            color += sunColor * (pow(sun, 900.0) * 0.9 + pow(sun, 14.0) * 0.12);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}
