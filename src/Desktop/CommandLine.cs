@@ -1,4 +1,5 @@
 using RoughTrail.Desktop.Bench;
+using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
 using RoughTrail.Engine.Scripting;
 
@@ -11,7 +12,11 @@ namespace RoughTrail.Desktop;
 /// </summary>
 public static class CommandLine
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Run(args, output, error, Environment.GetEnvironmentVariable);
+
+    /// <summary>With the environment the display check reads given, so that tests need not change the process's own.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> getEnv)
     {
         Log? log = null;
         string? logPath = null;
@@ -36,11 +41,6 @@ public static class CommandLine
                 return 0;
             }
 
-            if (!options.Headless)
-            {
-                return WindowedRun.Run(options, output, error);
-            }
-
             // A script is read whole before the data folder is touched, so a mistake in it changes nothing.
             Script? script = null;
             if (options.ScriptPath is not null)
@@ -59,14 +59,33 @@ public static class CommandLine
                 script = parsed.Script;
             }
 
+            // Nor does a missing display: it is found out before anything is opened or written.
+            if (!options.Headless && !DisplayProbe.CanOpenWindow(getEnv, out var noWindow))
+            {
+                error.WriteLine($"roughtrail: {noWindow}");
+                return 2;
+            }
+
             var dataFolder = DataFolder.Resolve(options.DataDir);
             logPath = DataFolder.LogPath(dataFolder);
 
             // A script's output is its checks; the log would drown them, so it goes to the file only.
             log = new Log(console: script is null ? output : null, filePath: logPath);
-            return script is null
-                ? HeadlessRun.RunGame(options, dataFolder, log, output)
-                : HeadlessRun.RunScript(script, options, dataFolder, log, output);
+            if (options.Headless)
+            {
+                return script is null
+                    ? HeadlessRun.RunGame(options, dataFolder, log, output)
+                    : HeadlessRun.RunScript(script, options, dataFolder, log, output);
+            }
+
+            if (script is not null)
+            {
+                return WindowedRun.RunScript(script, options, dataFolder, log, output, error);
+            }
+
+            return options.ScreenshotPath is { } screenshot
+                ? WindowedRun.RunScreenshot(options, screenshot, options.Frames!.Value, dataFolder, log, output, error)
+                : WindowedRun.RunGame(options, dataFolder, log, error);
         }
         catch (Exception unexpected)
         {

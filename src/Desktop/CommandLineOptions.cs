@@ -1,24 +1,33 @@
 using System.Globalization;
+using RoughTrail.Content;
+using RoughTrail.Content.Sandbox;
+using RoughTrail.Engine;
 
 namespace RoughTrail.Desktop;
 
-/// <summary>The flags of a play or headless run, read from the command line.</summary>
+/// <summary>The flags of a windowed or headless run, read from the command line.</summary>
 internal sealed class CommandLineOptions
 {
-    public const string Usage =
-        """
-        usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--frames N] [--offline] [--help]
+    public static readonly string Usage =
+        $"""
+        usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--offline] [--sandbox NAME] [--help]
                roughtrail bench [...]
 
-          --data-dir DIR   the folder of prefs.db and roughtrail.log (else ROUGHTRAIL_DATA_DIR,
-                           else $XDG_DATA_HOME/roughtrail, else ~/.local/share/roughtrail)
-          --headless       run without a window, at a fixed 60 frames a second
-          --script FILE    run a scenario script (docs/scenario-scripts.md); exit code 0 when every
-                           check passed, 1 when one failed, 2 when the script cannot be read
-          --frames N       with --headless and no script: stop after N frames
-          --offline        the network reads as unreachable
-          --help           show this text
-          bench            measure frame and store timings (roughtrail bench --help)
+          --data-dir DIR     the folder of prefs.db, roughtrail.log and window.json (else
+                             ROUGHTRAIL_DATA_DIR, else $XDG_DATA_HOME/roughtrail, else
+                             ~/.local/share/roughtrail)
+          --headless         run without a window, at a fixed 60 frames a second
+          --script FILE      play a scenario script (docs/scenario-scripts.md), in the window at real
+                             speed or with --headless as fast as it goes; exit code 0 when every check
+                             passed, 1 when one failed, 2 when the script cannot be read
+          --screenshot FILE  in the window: draw --frames N frames, write the last one to FILE as PNG, exit
+          --frames N         stop after N frames (a run without a script)
+          --offline          the network reads as unreachable
+          --sandbox NAME     open a developer sandbox scene instead of the game: {string.Join(", ", SandboxScenes.Names)}
+          --help             show this text
+          bench              measure frame and store timings (roughtrail bench --help)
+
+        In the window, F11 toggles borderless fullscreen.
         """;
 
     public string? DataDir { get; private set; }
@@ -28,6 +37,10 @@ internal sealed class CommandLineOptions
     public string? ScriptPath { get; private set; }
 
     public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? Sandbox { get; private set; }
 
     public bool Offline { get; private set; }
 
@@ -73,6 +86,12 @@ internal sealed class CommandLineOptions
                 case "--script":
                     options.ScriptPath = TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
                     break;
+                case "--screenshot":
+                    options.ScreenshotPath = TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
+                    break;
+                case "--sandbox":
+                    options.Sandbox = TakeValue(args, ref i, arg, inlineValue, "NAME", out problem);
+                    break;
                 case "--frames":
                     var frames = TakeValue(args, ref i, arg, inlineValue, "N", out problem);
                     if (frames is not null)
@@ -109,19 +128,63 @@ internal sealed class CommandLineOptions
             return options;
         }
 
+        problem = Conflict(options);
+        return problem.Length > 0 ? null : options;
+    }
+
+    /// <summary>The build list of the named sandbox, or null for the game's own scenes.</summary>
+    public SceneBuildList? SandboxBuildList => Sandbox is null ? null : SandboxScenes.Create(Sandbox);
+
+    /// <summary>
+    /// The runtime these options ask for: the game, or the sandbox named, over the store in the data
+    /// folder. The runtime owns the store from here on and closes it when it is disposed.
+    /// </summary>
+    public Runtime CreateRuntime(string dataFolder, Log log, IUrlOpener? urlOpener = null) =>
+        GameSetup.CreateRuntime(
+            SqlitePreferenceStore.Open(DataFolder.PreferencesPath(dataFolder), log),
+            log,
+            urlOpener,
+            offline: Offline,
+            rethrowHookErrors: false,
+            buildList: SandboxBuildList);
+
+    /// <summary>What is wrong with the flags taken together; empty when nothing is.</summary>
+    private static string Conflict(CommandLineOptions options)
+    {
         if (options.Frames is not null && options.ScriptPath is not null)
         {
-            problem = "--frames is for a headless run without a script; a script ends when its last command does";
-            return null;
+            return "--frames is for a run without a script; a script ends when its last command does";
+        }
+
+        if (options.ScreenshotPath is not null)
+        {
+            if (options.Headless)
+            {
+                return "--screenshot draws in the window; it does not go with --headless";
+            }
+
+            if (options.ScriptPath is not null)
+            {
+                return "--screenshot is for a run without a script; a script takes its own with its screenshot command";
+            }
+
+            if (options.Frames is not { } frames || frames < 1)
+            {
+                return "--screenshot needs --frames N (1 or more): the frames to draw before the picture";
+            }
+        }
+
+        if (options.Sandbox is not null && SandboxScenes.Create(options.Sandbox) is null)
+        {
+            return $"there is no sandbox named \"{options.Sandbox}\"; the sandboxes are {string.Join(", ", SandboxScenes.Names)}";
         }
 
         if (options.ScriptPath is not null && !File.Exists(options.ScriptPath))
         {
-            problem = $"the script file {options.ScriptPath} does not exist";
-            return null;
+            return $"the script file {options.ScriptPath} does not exist";
         }
 
-        return options;
+        return string.Empty;
     }
 
     private static string? TakeValue(IReadOnlyList<string> args, ref int i, string flag, string? inlineValue, string name, out string problem)

@@ -50,7 +50,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless is given twice", "--headless", "--headless")]
     [InlineData("--frames needs a whole number of frames, not \"many\"", "--headless", "--frames", "many")]
     [InlineData("the script file nowhere.script does not exist", "--headless", "--script", "nowhere.script")]
-    [InlineData("--frames is for a headless run without a script", "--headless", "--script", "nowhere.script", "--frames", "3")]
+    [InlineData("--frames is for a run without a script", "--headless", "--script", "nowhere.script", "--frames", "3")]
     [InlineData("--headless takes no value", "--headless=yes")]
     public void A_wrong_command_line_prints_the_problem_and_the_usage_and_exits_2(string problem, params string[] args)
     {
@@ -132,13 +132,5 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, Run("--headless", "--data-dir", DataDir, "--frames", "3"));
 
         Assert.Contains("headless run ended after 3 frames", output.ToString(), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Without_headless_the_missing_window_is_explained_with_exit_2()
-    {
-        Assert.Equal(2, Run("--data-dir", DataDir));
-
-        Assert.Contains("--headless --script FILE runs scenario scripts", error.ToString(), StringComparison.Ordinal);
     }
 }

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Raylib_cs;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Desktop.Window;
+
+/// <summary>
+/// The one raylib window of the process: it opens as the settings say, toggles borderless
+/// fullscreen on F11, keeps the game's screen at its render size, and remembers its windowed
+/// size, place and fullscreen flag when it closes.
+/// </summary>
+/// <remarks>
+/// The window is opened without raylib's high-DPI flag: with it, raylib scales all 2D drawing from
+/// screen coordinates, while the renderers draw in the render pixels the game's screen reports.
+/// Without it the framebuffer is what the desktop gives (render size), and the pointer is scaled
+/// from screen coordinates into those pixels.
+/// </remarks>
+internal sealed class GameWindow : IDisposable
+{
+    /// <summary>How much of a remembered window must lie on a monitor for it to open there again.</summary>
+    private const int VisibleMargin = 64;
+
+    private readonly Log log;
+    private readonly string? settingsPath;
+    private WindowSettings settings;
+    private bool closed;
+
+    private GameWindow(WindowSettings settings, Log log, string? settingsPath)
+    {
+        this.settings = settings;
+        this.log = log;
+        this.settingsPath = settingsPath;
+    }
+
+    /// <summary>
+    /// Opens the window, or null with one line that says why. With a settings path the window's
+    /// size, place and fullscreen flag are written back there when it closes.
+    /// </summary>
+    public static GameWindow? Open(WindowSettings settings, string title, Log log, string? settingsPath, out string problem)
+    {
+        if (!DisplayProbe.CanOpenWindow(out problem))
+        {
+            return null;
+        }
+
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (settings.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "the window could not be opened (the log says why)";
+            RaylibLog.Detach();
+            return null;
+        }
+
+        // Escape belongs to the game; only the close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        var window = new GameWindow(settings, log, settingsPath);
+        window.PlaceAsRemembered();
+        var monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetTargetFPS(settings.FramesPerSecond(Raylib.GetMonitorRefreshRate(monitor)));
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return window;
+    }
+
+    public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>True once the user asked the window to close.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public int RenderWidth => Raylib.GetRenderWidth();
+
+    public int RenderHeight => Raylib.GetRenderHeight();
+
+    /// <summary>Render pixels per screen coordinate: what turns a mouse position into a pixel of the frame.</summary>
+    public Vector2 PointerScale
+    {
+        get
+        {
+            var screenWidth = Raylib.GetScreenWidth();
+            var screenHeight = Raylib.GetScreenHeight();
+            return screenWidth <= 0 || screenHeight <= 0
+                ? Vector2.One
+                : new Vector2((float)RenderWidth / screenWidth, (float)RenderHeight / screenHeight);
+        }
+    }
+
+    /// <summary>The settings as they stand now: the windowed size and place, even while in fullscreen.</summary>
+    public WindowSettings Settings => settings with { Fullscreen = Fullscreen };
+
+    /// <summary>Once a frame, before input is read: F11 and the windowed bounds to remember.</summary>
+    public void Update()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        if (!Fullscreen && !Raylib.IsWindowMinimized())
+        {
+            RememberBounds();
+        }
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor, or back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!Fullscreen)
+        {
+            RememberBounds();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Keeps the game's screen at the frame's size; a minimised window keeps the last one.</summary>
+    public void FitScreen(ScreenInfo screen)
+    {
+        var width = RenderWidth;
+        var height = RenderHeight;
+        if (width > 0 && height > 0 && (width != screen.Width || height != screen.Height))
+        {
+            screen.Resize(width, height);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        closed = true;
+        if (settingsPath is not null)
+        {
+            WindowSettingsFile.Save(settingsPath, Settings, log);
+        }
+
+        Raylib.CloseWindow();
+        RaylibLog.Detach();
+    }
+
+    private void RememberBounds()
+    {
+        var position = Raylib.GetWindowPosition();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var x = (int)position.X;
+        var y = (int)position.Y;
+        if (settings.Width != width || settings.Height != height || settings.X != x || settings.Y != y)
+        {
+            settings = settings with
+            {
+                Width = Math.Clamp(width, WindowSettings.MinWidth, WindowSettings.MaxSize),
+                Height = Math.Clamp(height, WindowSettings.MinHeight, WindowSettings.MaxSize),
+                X = x,
+                Y = y,
+            };
+        }
+    }
+
+    /// <summary>Back where it was, unless that place is no longer on any monitor (one was unplugged).</summary>
+    private void PlaceAsRemembered()
+    {
+        if (settings.X is not { } x || settings.Y is not { } y)
+        {
+            return;
+        }
+
+        for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            var right = origin.X + Raylib.GetMonitorWidth(monitor);
+            var bottom = origin.Y + Raylib.GetMonitorHeight(monitor);
+            if (x + VisibleMargin <= right && x + settings.Width - VisibleMargin >= origin.X && y >= origin.Y && y + VisibleMargin <= bottom)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+
+        log.Info($"The remembered window place ({x}, {y}) is on no monitor now; the window opens in the middle.");
+    }
+}

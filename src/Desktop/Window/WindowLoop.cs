@@ -1,0 +1,72 @@
+using Raylib_cs;
+using RoughTrail.Desktop.Audio;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Desktop.Window;
+
+/// <summary>
+/// The game's frame in a window: devices into input, one step of the runtime, sound, then the
+/// frame drawn and presented. Presenting waits for the frame cap (and vsync), which paces the loop.
+/// </summary>
+internal sealed class WindowLoop
+{
+    /// <summary>The longest frame the game is told about: after a hitch it slows down rather than jumps.</summary>
+    public const float MaxFrameSeconds = 1f / 20f;
+
+    private readonly GameWindow window;
+    private readonly Runtime runtime;
+    private readonly FrameRenderer renderer;
+    private readonly RaylibAudioBackend? audio;
+
+    public WindowLoop(GameWindow window, Runtime runtime, FrameRenderer renderer, RaylibAudioBackend? audio)
+    {
+        this.window = window;
+        this.runtime = runtime;
+        this.renderer = renderer;
+        this.audio = audio;
+    }
+
+    public long Frames { get; private set; }
+
+    /// <summary>True once the window was closed or the game asked to quit.</summary>
+    public bool ShouldStop => window.CloseRequested || runtime.Application.QuitRequested;
+
+    /// <summary>The real frame time, clamped; the first frame (no time measured yet) counts as 1/60 s.</summary>
+    public static float FrameSeconds(float measuredSeconds) =>
+        measuredSeconds > 0f && float.IsFinite(measuredSeconds) ? MathF.Min(measuredSeconds, MaxFrameSeconds) : HeadlessHost.FrameSeconds;
+
+    /// <summary>Frames at real speed until the window closes, the game quits, or the limit is reached.</summary>
+    public void Run(int? frameLimit)
+    {
+        while (!ShouldStop && (frameLimit is not { } limit || Frames < limit))
+        {
+            RunFrame(FrameSeconds(Raylib.GetFrameTime()));
+        }
+    }
+
+    public void RunFrame(float seconds) => Frame(seconds, capture: false);
+
+    /// <summary>One frame, with a picture of what it drew.</summary>
+    public Screenshot RunFrameAndCapture(float seconds) => Frame(seconds, capture: true)!;
+
+    private Screenshot? Frame(float seconds, bool capture)
+    {
+        window.Update();
+        RaylibInput.Read(runtime.Input, window.PointerScale);
+        window.FitScreen(runtime.Screen);
+        runtime.Step(seconds);
+        audio?.Update(runtime);
+        Screenshot? picture = null;
+        if (capture)
+        {
+            picture = renderer.DrawAndCapture(runtime);
+        }
+        else
+        {
+            renderer.Draw(runtime);
+        }
+
+        Frames++;
+        return picture;
+    }
+}

@@ -1,0 +1,83 @@
+using RoughTrail.Desktop.Window;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Desktop.Tests.Rendering;
+
+/// <summary>The window's own share of every frame: reading the devices and following the window's size.</summary>
+[Collection("Window")]
+public sealed class WindowFrameTests
+{
+    private readonly WindowFixture fixture;
+
+    public WindowFrameTests(WindowFixture fixture)
+    {
+        this.fixture = fixture;
+    }
+
+    [WindowFact]
+    public void Reading_the_devices_and_the_window_each_frame_allocates_nothing()
+    {
+        var window = fixture.Window;
+        var input = new InputState();
+        var screen = new ScreenInfo();
+        for (var i = 0; i < 10; i++)
+        {
+            DeviceFrame(window, input, screen);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            DeviceFrame(window, input, screen);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((window.RenderWidth, window.RenderHeight), (screen.Width, screen.Height));
+    }
+
+    [WindowFact]
+    public void Fullscreen_fills_the_monitor_and_the_window_is_remembered_at_its_windowed_size()
+    {
+        var window = fixture.Window;
+        using var runtime = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList(new SceneBuilder("Empty", _ => { })), Log = fixture.Log });
+        runtime.Start();
+        var loop = new WindowLoop(window, runtime, fixture.Renderer, audio: null);
+        var screen = runtime.Screen;
+        loop.RunFrame(HeadlessHost.FrameSeconds);
+        var windowed = window.Settings;
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height, false), (windowed.Width, windowed.Height, windowed.Fullscreen));
+
+        window.ToggleFullscreen();
+        try
+        {
+            // The desktop resizes the window a frame or so later, when raylib handles its events.
+            Assert.True(FramesUntil(loop, () => screen.Width > WindowFixture.Width), $"fullscreen stayed at {screen.Width}x{screen.Height}");
+            Assert.Equal(windowed with { Fullscreen = true }, window.Settings);
+        }
+        finally
+        {
+            window.ToggleFullscreen();
+        }
+
+        Assert.True(FramesUntil(loop, () => screen.Width == WindowFixture.Width), $"the window came back at {screen.Width}x{screen.Height}");
+        Assert.Equal(windowed, window.Settings);
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it does not within a second's worth of them.</summary>
+    private static bool FramesUntil(WindowLoop loop, Func<bool> condition)
+    {
+        for (var i = 0; i < 60 && !condition(); i++)
+        {
+            loop.RunFrame(HeadlessHost.FrameSeconds);
+        }
+
+        return condition();
+    }
+
+    private static void DeviceFrame(GameWindow window, InputState input, ScreenInfo screen)
+    {
+        window.Update();
+        RaylibInput.Read(input, window.PointerScale);
+        window.FitScreen(screen);
+    }
+}

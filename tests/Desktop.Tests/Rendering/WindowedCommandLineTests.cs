@@ -1,0 +1,108 @@
+using RoughTrail.Content.Sandbox;
+using RoughTrail.Desktop.Window;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Desktop.Tests.Rendering;
+
+/// <summary>The program's window runs, each in a process of its own, as a player or a script would start them.</summary>
+[Collection("Window")]
+public sealed class WindowedCommandLineTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "roughtrail-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowedCommandLineTests()
+    {
+        Display.Require();
+        Directory.CreateDirectory(folder);
+    }
+
+    private string DataDir => Path.Combine(folder, "data");
+
+    private string SettingsPath => WindowSettingsFile.PathIn(DataDir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static TheoryData<string> Sandboxes() => new(SandboxScenes.Names);
+
+    [WindowTheory]
+    [MemberData(nameof(Sandboxes))]
+    public void A_sandbox_screenshot_is_written_where_asked_and_leaves_the_window_settings_alone(string sandbox)
+    {
+        var path = Path.Combine(folder, "new", "folder", sandbox + ".png");
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--sandbox", sandbox, "--screenshot", path, "--frames", "5");
+
+        Assert.True(exitCode == 0, output + error);
+        var picture = PngReader.Read(path);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (picture.Width, picture.Height));
+        Assert.Contains($"screenshot {path} (1280x720) after 5 frames", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(SettingsPath));
+    }
+
+    [WindowFact]
+    public void A_script_plays_in_the_window_and_its_screenshot_is_the_window()
+    {
+        var path = Path.Combine(folder, "shots", "menu.png");
+        var script = Path.Combine(folder, "menu.script");
+        File.WriteAllText(script, $"expect scene == Menu\nwait 0.1\nscreenshot {path}\nexpect scene == Menu\n");
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--script", script, "--offline");
+
+        Assert.True(exitCode == 0, output + error);
+        Assert.Equal("2 passed, 0 failed", output.Trim());
+        var picture = PngReader.Read(path);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (picture.Width, picture.Height));
+    }
+
+    [WindowFact]
+    public void The_game_window_opens_as_it_was_left_and_remembers_itself_on_close()
+    {
+        Directory.CreateDirectory(DataDir);
+        var before = WindowSettings.Default with { Width = 800, Height = 600, X = 40, Y = 50 };
+        File.WriteAllText(SettingsPath, WindowSettingsFile.Format(before));
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--frames", "5", "--offline");
+
+        Assert.True(exitCode == 0, output + error);
+        Assert.Equal(before, WindowSettingsFile.Parse(File.ReadAllText(SettingsPath), out var problem));
+        Assert.Empty(problem);
+    }
+
+    [WindowFact]
+    public void A_damaged_settings_file_gives_one_log_line_and_the_default_window()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(SettingsPath, "{ \"width\": \"wide\" ");
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--frames", "3", "--offline");
+
+        Assert.True(exitCode == 0, output + error);
+        var log = File.ReadAllLines(DataFolder.LogPath(DataDir));
+        Assert.Single(log, line => line.Contains(SettingsPath, StringComparison.Ordinal));
+        var after = WindowSettingsFile.Parse(File.ReadAllText(SettingsPath), out _);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, false), (after!.Width, after.Height, after.Fullscreen));
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_exits_2_with_the_reason()
+    {
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var path = Path.Combine(blocker, "shot.png");
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--sandbox", "ui", "--screenshot", path, "--frames", "1");
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith($"roughtrail: the screenshot {path} cannot be written", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output + error, StringComparison.Ordinal);
+    }
+}

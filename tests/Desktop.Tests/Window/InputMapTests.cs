@@ -1,0 +1,60 @@
+using RoughTrail.Desktop.Window;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Desktop.Tests.Window;
+
+public sealed class InputMapTests
+{
+    [Fact]
+    public void Every_game_key_comes_from_exactly_one_device_key()
+    {
+        var mapped = InputMap.Keys.Select(pair => pair.Game).ToList();
+        var expected = Enum.GetValues<Key>().Where(key => key != Key.None).ToList();
+
+        Assert.Equal(expected.Order(), mapped.Order());
+        Assert.Equal(mapped.Count, InputMap.Keys.Select(pair => pair.Device).Distinct().Count());
+    }
+
+    [Fact]
+    public void Each_device_key_is_the_game_key_of_the_same_name()
+    {
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        foreach (var (device, game) in InputMap.Keys)
+        {
+            var expected = game is >= Key.D0 and <= Key.D9 ? digits[game - Key.D0] : game.ToString();
+            Assert.Equal(expected, device.ToString());
+        }
+    }
+
+    [Fact]
+    public void Every_gamepad_button_and_axis_is_read()
+    {
+        Assert.Equal(Enum.GetValues<GamepadButton>().Order(), InputMap.Buttons.Select(pair => pair.Game).Order());
+        Assert.Equal(Enum.GetValues<GamepadAxis>().Order(), InputMap.Sticks.Concat(InputMap.Triggers).Select(pair => pair.Game).Order());
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.15f, 0f)]
+    [InlineData(-0.1f, 0f)]
+    [InlineData(0.575f, 0.5f)]
+    [InlineData(-0.575f, -0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1.2f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_stick_reads_zero_inside_the_dead_zone_and_starts_from_zero_beyond_it(float raw, float expected)
+    {
+        Assert.Equal(expected, InputMap.Stick(raw), 4);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(-0.7f, 0f)]
+    [InlineData(0.15f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void A_trigger_reads_from_zero_at_rest_to_one_pressed_through_the_dead_zone(float raw, float expected)
+    {
+        Assert.Equal(expected, InputMap.Trigger(raw), 4);
+    }
+}

@@ -1,0 +1,112 @@
+using RoughTrail.Desktop.Window;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Desktop.Tests.Window;
+
+public sealed class WindowSettingsFileTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "roughtrail-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new();
+
+    public WindowSettingsFileTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    private string SettingsPath => WindowSettingsFile.PathIn(folder);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Saved_settings_load_back_the_same()
+    {
+        var settings = new WindowSettings { Width = 1600, Height = 900, X = -1200, Y = 30, Fullscreen = true, VSync = false, FrameCap = 144 };
+
+        Assert.True(WindowSettingsFile.Save(SettingsPath, settings, log));
+
+        Assert.Equal(settings, WindowSettingsFile.Load(SettingsPath, log));
+        Assert.Empty(log.RecentLines);
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void No_file_means_the_defaults_without_a_word()
+    {
+        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(Path.Combine(folder, "absent", WindowSettingsFile.FileName), log));
+        Assert.Empty(log.RecentLines);
+    }
+
+    [Fact]
+    public void A_partial_file_keeps_the_defaults_for_what_it_leaves_out()
+    {
+        File.WriteAllText(SettingsPath, "{ \"width\": 1024, \"height\": 768, // a note\n \"x\": null, }");
+
+        var settings = WindowSettingsFile.Load(SettingsPath, log);
+
+        Assert.Equal(WindowSettings.Default with { Width = 1024, Height = 768 }, settings);
+        Assert.Empty(log.RecentLines);
+    }
+
+    [Theory]
+    [InlineData("", "line 1: not valid JSON")]
+    [InlineData("{ \"width\": 1280,\n  \"height\": }", "line 2: not valid JSON")]
+    [InlineData("[1280, 720]", "expected a JSON object of window settings")]
+    [InlineData("{ \"width\": \"wide\" }", "\"width\" should be a whole number from 320 to 16384, not \"wide\"")]
+    [InlineData("{ \"height\": 10 }", "\"height\" should be a whole number from 180 to 16384, not 10")]
+    [InlineData("{ \"width\": 1280.5 }", "\"width\" should be a whole number from 320 to 16384, not 1280.5")]
+    [InlineData("{ \"x\": 1e12 }", "\"x\" should be a whole number from -65536 to 65536, not 1e12")]
+    [InlineData("{ \"fullscreen\": 1 }", "\"fullscreen\" should be true or false, not 1")]
+    [InlineData("{ \"frameCap\": -1 }", "\"frameCap\" should be a whole number from 0 to 1000, not -1")]
+    public void A_bad_file_gives_one_error_that_names_it_and_the_defaults(string text, string problem)
+    {
+        File.WriteAllText(SettingsPath, text);
+
+        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(SettingsPath, log));
+
+        var line = Assert.Single(log.RecentLines);
+        Assert.StartsWith($"error: {SettingsPath}: {problem}", line, StringComparison.Ordinal);
+        Assert.EndsWith("; using the default window settings.", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Unknown_settings_are_named_once_and_the_known_ones_still_count()
+    {
+        File.WriteAllText(SettingsPath, "{ \"width\": 900, \"vsnyc\": false, \"theme\": \"dark\" }");
+
+        Assert.Equal(WindowSettings.Default with { Width = 900 }, WindowSettingsFile.Load(SettingsPath, log));
+
+        Assert.Equal($"info: {SettingsPath}: ignored unknown settings: vsnyc, theme.", Assert.Single(log.RecentLines));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_gives_one_error_and_the_defaults()
+    {
+        Directory.CreateDirectory(SettingsPath);
+
+        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(SettingsPath, log));
+
+        Assert.StartsWith($"error: {SettingsPath}: the window settings cannot be read", Assert.Single(log.RecentLines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_place_that_cannot_be_written_gives_one_error_and_no_exception()
+    {
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var path = Path.Combine(blocker, WindowSettingsFile.FileName);
+
+        Assert.False(WindowSettingsFile.Save(path, WindowSettings.Default, log));
+
+        Assert.StartsWith($"error: {path}: the window settings cannot be written", Assert.Single(log.RecentLines), StringComparison.Ordinal);
+    }
+}
