@@ -52,6 +52,8 @@ internal static class RenderBench
         try
         {
             Measure(report, log);
+            MeasureFullFrames(report, log, "ui", UiSandbox.Build);
+            MeasureFullFrames(report, log, "world", WorldSandbox.Build);
         }
         finally
         {
@@ -206,5 +208,32 @@ internal static class RenderBench
     {
         log.Info("render bench skipped: " + why);
         report.Figure("render_skipped", 1, "flag");
+    }
+
+    /// <summary>What one whole steady frame of a sandbox allocates: the runtime's step and both renderers, as the game's window runs them.</summary>
+    private static void MeasureFullFrames(BenchReport report, Log log, string name, Action<Scene> build)
+    {
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            BuildList = new SceneBuildList(new SceneBuilder("Sandbox " + name, build)),
+            Log = log,
+        });
+        runtime.Screen.Resize(Width, Height);
+        runtime.Start();
+        using var frames = new FrameRenderer(log);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            runtime.Step(HeadlessHost.FrameSeconds);
+            frames.Draw(runtime);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            runtime.Step(HeadlessHost.FrameSeconds);
+            frames.Draw(runtime);
+        }
+
+        report.Figure($"frame_allocated_{name}_sandbox_windowed", (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames, "bytes");
     }
 }

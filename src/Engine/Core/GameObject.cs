@@ -36,7 +36,7 @@ public sealed class GameObject
     /// <summary>Active itself and every ancestor active; kept current on every change.</summary>
     public bool ActiveInHierarchy { get; internal set; } = true;
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyListView<Component> Components => new(components);
 
     internal List<Component> ComponentList => components;
 

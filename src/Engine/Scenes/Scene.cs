@@ -35,7 +35,7 @@ public sealed partial class Scene
 
     public SceneState State { get; private set; } = SceneState.Building;
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public ReadOnlyListView<GameObject> Roots => new(roots);
 
     public DelayedCalls DelayedCalls { get; }
 
