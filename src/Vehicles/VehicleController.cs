@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoughTrail.Engine;
+using RoughTrail.Vehicles.Dynamics;
 
 namespace RoughTrail.Vehicles;
 
@@ -15,14 +16,32 @@ public sealed class WheelSetup
 
     /// <summary>The wheel's model, moved to follow spin, steering and suspension travel.</summary>
     public Transform? Visual { get; set; }
+
+    /// <summary>The tyre's radius in metres; 0 takes the handling's.</summary>
+    public float Radius { get; set; }
+
+    internal WheelSetup CopyFor(ObjectCopyMap map) => new()
+    {
+        LocalPosition = LocalPosition,
+        Steers = Steers,
+        Driven = Driven,
+        Visual = Visual is null ? null : map.Remap(Visual),
+        Radius = Radius,
+    };
 }
 
 /// <summary>
 /// A raycast vehicle on its root's rigid body: suspension, tyres, engine, gearbox, brakes and
-/// steering, driven through a <see cref="DriverInput"/> from its driver.
+/// steering, driven through a <see cref="DriverInput"/> from its driver. Everything acts as
+/// impulses before each fixed step; the wheel models follow every frame.
 /// </summary>
 public sealed class VehicleController : Component
 {
+    private VehicleDynamics? dynamics;
+    private WheelSetup[]? builtForWheels;
+    private VehicleHandling? builtForHandling;
+    private bool reportedNoBody;
+
     public VehicleHandling Handling { get; set; } = new();
 
     public WheelSetup[] Wheels { get; set; } = Array.Empty<WheelSetup>();
@@ -51,4 +70,121 @@ public sealed class VehicleController : Component
     public int Gear { get; internal set; }
 
     public Rigidbody? Body => GameObject.GetComponent<Rigidbody>();
+
+    /// <summary>The steered wheels' angle at the middle of the axle, radians, right positive.</summary>
+    public float SteerAngle => dynamics?.SteerAngle ?? 0f;
+
+    /// <summary>How many wheels touch the ground.</summary>
+    public int GroundedWheelCount => dynamics?.GroundedCount ?? 0;
+
+    public bool IsWheelGrounded(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length && d.Wheels[wheel].Grounded;
+
+    /// <summary>0 while the wheel's tyre grips .. 1 when it slides, spins or locks fully: for skid sounds and marks.</summary>
+    public float WheelSlide(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].Slide : 0f;
+
+    /// <summary>The wheel's spin, radians per second, forward positive.</summary>
+    public float WheelSpin(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].AngularVelocity : 0f;
+
+    /// <summary>
+    /// Stops the vehicle where it is: no velocity, wheels still, steering straight, engine idling
+    /// in first. For putting a vehicle back at a start; move its object first, then call this.
+    /// </summary>
+    public void StopMotion()
+    {
+        if (Body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        dynamics?.Rest();
+        ForwardSpeed = 0f;
+        if (dynamics is not null)
+        {
+            EngineRpm = dynamics.Drivetrain.Rpm;
+            EngineLoad = 0f;
+            Gear = dynamics.Drivetrain.Gear;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Body is { } body)
+        {
+            Build(body);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var body = Body;
+        if (body is null || body.Kind != BodyKind.Dynamic)
+        {
+            if (!reportedNoBody)
+            {
+                reportedNoBody = true;
+                Runtime.Log.Error($"VehicleController on '{GameObject.Name}' needs a dynamic Rigidbody on the same object; it does not drive.");
+            }
+
+            return;
+        }
+
+        if (dynamics is null || !ReferenceEquals(builtForWheels, Wheels) || !ReferenceEquals(builtForHandling, Handling))
+        {
+            Build(body);
+        }
+
+        ForwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
+        var input = default(DriverInput);
+        if (!DriverControl)
+        {
+            input = DriverInput.Parked;
+        }
+        else
+        {
+            Driver?.Drive(this, ref input);
+        }
+
+        Input = input;
+        var step = dynamics!;
+        step.Step(body, input, !DriverControl, ForwardSpeed, Runtime.FixedStepSeconds);
+        EngineRpm = step.Drivetrain.Rpm;
+        EngineLoad = step.Drivetrain.Load;
+        Gear = step.Drivetrain.Gear;
+    }
+
+    protected override void Update()
+    {
+        if (dynamics is not null)
+        {
+            WheelVisuals.Place(dynamics.Wheels, Transform);
+        }
+    }
+
+    protected override void OnCopied(ObjectCopyMap map)
+    {
+        // The setups are plain objects, which a copy would share; each copy gets its own, pointing at its own wheel models.
+        var copies = new WheelSetup[Wheels.Length];
+        for (var i = 0; i < copies.Length; i++)
+        {
+            copies[i] = Wheels[i].CopyFor(map);
+        }
+
+        Wheels = copies;
+        dynamics = null;
+        builtForWheels = null;
+        builtForHandling = null;
+        reportedNoBody = false;
+    }
+
+    private void Build(Rigidbody body)
+    {
+        var gravity = Scene.Physics.Gravity.Length();
+        dynamics = new VehicleDynamics(Wheels, Handling, body, gravity);
+        builtForWheels = Wheels;
+        builtForHandling = Handling;
+        WheelVisuals.Capture(dynamics.Wheels, Transform);
+        EngineRpm = dynamics.Drivetrain.Rpm;
+        Gear = dynamics.Drivetrain.Gear;
+    }
 }

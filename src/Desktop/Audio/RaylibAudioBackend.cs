@@ -46,6 +46,12 @@ public sealed partial class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>The backend, or null (with one log line) on a machine without an audio device.</summary>
     public static RaylibAudioBackend? TryCreate(Log log)
     {
+        if (!MayHaveSoundOutput())
+        {
+            log.Info(NoDeviceMessage);
+            return null;
+        }
+
         try
         {
             Raylib.InitAudioDevice();
@@ -63,6 +69,39 @@ public sealed partial class RaylibAudioBackend : IAudioBackend, IDisposable
 
         Raylib.SetMasterVolume(1f);
         return new RaylibAudioBackend(log);
+    }
+
+    /// <summary>
+    /// On Linux, a machine with neither a sound server nor a sound card is known to be silent
+    /// before the device is tried, which spares the player a screenful of sound-library messages.
+    /// </summary>
+    private static bool MayHaveSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtimeDir) &&
+            (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+        {
+            return true;
+        }
+
+        try
+        {
+            const string Cards = "/proc/asound/cards";
+            return File.Exists(Cards) && !File.ReadAllText(Cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>The clips the device holds, by name.</summary>

@@ -17,6 +17,7 @@ public static class BenchCommand
         var report = new BenchReport(output);
         FrameBench.Run(report, measuredFrames: quick ? 600 : 6000);
         StoreBench.Run(report, writes: quick ? 1000 : 10_000);
+        PhysicsBench.Run(report);
         using var renderLog = new Log();
         RenderBench.Run(report, renderLog);
         return 0;

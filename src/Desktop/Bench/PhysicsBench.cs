@@ -41,6 +41,7 @@ internal static class PhysicsBench
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         host.RunSeconds(MeasuredSeconds);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var vehicleAllocated = timer.VehicleAllocated;
         var steps = timer.Steps;
         var meanSpeed = (driver.Metres - odometer) / MeasuredSeconds;
         var (whole, world) = timer.Sorted();
@@ -56,6 +57,7 @@ internal static class PhysicsBench
         report.Figure("physics_world_step_p99", BenchReport.Percentile(world, 0.99), "us");
         report.Figure("physics_drive_mean_speed", meanSpeed, "m/s");
         report.Figure("physics_allocated_per_step", steps == 0 ? 0 : (double)allocated / steps, "bytes");
+        report.Figure("physics_vehicle_allocated_per_step", steps == 0 ? 0 : (double)vehicleAllocated / steps, "bytes");
         report.Figure("physics_headless_realtime_factor", realtime, "x");
         runtime.Dispose();
     }
@@ -139,6 +141,7 @@ internal static class PhysicsBench
         private readonly List<double> world = new(16384);
         private long stepStartedAt;
         private long worldStartedAt;
+        private long bytesAtStepStart;
 
         public StepTimer()
         {
@@ -155,11 +158,15 @@ internal static class PhysicsBench
 
         public int Steps => whole.Count;
 
+        /// <summary>Bytes allocated by the fixed updates (the vehicle's work) of the timed steps, apart from the world's step.</summary>
+        public long VehicleAllocated { get; private set; }
+
         public void Clear()
         {
             whole.Clear();
             world.Clear();
             stepStartedAt = 0;
+            VehicleAllocated = 0;
         }
 
         public (double[] Whole, double[] World) Sorted()
@@ -182,12 +189,23 @@ internal static class PhysicsBench
                 this.timer = timer;
             }
 
-            protected override void FixedUpdate() => timer.stepStartedAt = Stopwatch.GetTimestamp();
+            protected override void FixedUpdate()
+            {
+                timer.bytesAtStepStart = GC.GetAllocatedBytesForCurrentThread();
+                timer.stepStartedAt = Stopwatch.GetTimestamp();
+            }
         }
 
         private sealed class WorldMark(StepTimer timer) : IFixedStepSystem
         {
-            public void Step(Scene scene, float seconds) => timer.worldStartedAt = Stopwatch.GetTimestamp();
+            public void Step(Scene scene, float seconds)
+            {
+                timer.worldStartedAt = Stopwatch.GetTimestamp();
+                if (timer.stepStartedAt != 0)
+                {
+                    timer.VehicleAllocated += GC.GetAllocatedBytesForCurrentThread() - timer.bytesAtStepStart;
+                }
+            }
         }
 
         private sealed class EndMark(StepTimer timer) : IFixedStepSystem

@@ -1,0 +1,55 @@
+using System.Numerics;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Content.Vehicles;
+
+/// <summary>
+/// The crash effects of a vehicle: smoke from under the bonnet and sparks off the underside.
+/// They hang under "_ParticleSystems", inactive until a crash switches the group on.
+/// </summary>
+internal static class CrashEffects
+{
+    public const string GroupName = "_ParticleSystems";
+
+    public static GameObject Build(BodyLayout layout, int seed)
+    {
+        var group = new GameObject(GroupName);
+        var smoke = new GameObject("Smoke");
+        smoke.Transform.LocalPosition = new Vector3(0, layout.DeckTop + 0.05f, layout.Front * 0.6f);
+        smoke.AddComponent(new ParticleEmitter
+        {
+            Rate = 18f,
+            Lifetime = 2.2f,
+            Speed = 1.1f,
+            Spread = 0.35f,
+            Gravity = new Vector3(0f, 0.5f, 0f),
+            StartSize = 0.35f,
+            EndSize = 1.9f,
+            StartColor = new Color(0.3f, 0.3f, 0.32f, 0.75f),
+            EndColor = new Color(0.55f, 0.55f, 0.57f, 0f),
+            MaxParticles = 96,
+            Seed = seed,
+        });
+        smoke.Transform.SetParent(group.Transform);
+
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.LocalPosition = new Vector3(0, layout.Bottom, 0);
+        sparks.AddComponent(new ParticleEmitter
+        {
+            Rate = 30f,
+            Lifetime = 0.45f,
+            Speed = 4.5f,
+            Spread = 0.9f,
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            StartSize = 0.08f,
+            EndSize = 0.02f,
+            StartColor = new Color(1f, 0.86f, 0.4f, 1f),
+            EndColor = new Color(1f, 0.35f, 0.05f, 0f),
+            MaxParticles = 64,
+            Seed = seed * 31 + 7,
+        });
+        sparks.Transform.SetParent(group.Transform);
+        group.SetActive(false);
+        return group;
+    }
+}
