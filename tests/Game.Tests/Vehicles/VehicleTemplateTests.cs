@@ -104,6 +104,37 @@ public sealed class VehicleTemplateTests : IDisposable
         Assert.True(copy.GetComponent<Rigidbody>()!.Velocity.Length() < 0.3f, $"{Catalog[index].Name} is still moving");
     }
 
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void A_full_lock_turn_on_flat_ground_at_speed_does_not_roll_the_vehicle_over(int index)
+    {
+        host.RunFrames(1);
+        var copy = runtime.Scenes.Instantiate(factory.BuildTemplate(index), new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
+        var controller = copy.GetComponent<VehicleController>()!;
+        var driver = copy.AddComponent<ScriptedDriver>();
+        controller.Driver = driver;
+
+        driver.Input = new DriverInput { Throttle = 1f };
+        host.RunSeconds(4);
+        driver.Input = new DriverInput { Throttle = 1f, Steer = 1f };
+        var lowestUp = 1f;
+        for (var frame = 0; frame < 6 * 60; frame++)
+        {
+            host.RunFrames(1);
+            lowestUp = MathF.Min(lowestUp, copy.Transform.Up.Y);
+        }
+
+        Assert.True(lowestUp > 0.7f, $"{Catalog[index].Name} tipped: its up direction fell to {lowestUp:0.00} (speed {controller.ForwardSpeed * 3.6f:0} km/h)");
+        Assert.True(controller.GroundedWheelCount >= 3, $"{Catalog[index].Name} ends the turn on {controller.GroundedWheelCount} wheels");
+    }
+
+    private sealed class ScriptedDriver : Component, IDriver
+    {
+        public DriverInput Input;
+
+        public void Drive(VehicleController vehicle, ref DriverInput input) => input = Input;
+    }
+
     private static List<MeshRenderer> Renderers(GameObject root)
     {
         var renderers = new List<MeshRenderer>();
