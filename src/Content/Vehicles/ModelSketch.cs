@@ -27,12 +27,12 @@ internal sealed class ModelSketch
 
     private readonly MeshBatch[] batches = { new(), new(), new(), new(), new() };
 
-    public ModelSketch(VehicleModelSpec spec)
+    public ModelSketch(VehicleModelSpec model)
     {
-        Spec = spec;
+        Model = model;
     }
 
-    public VehicleModelSpec Spec { get; }
+    public VehicleModelSpec Model { get; }
 
     public MeshBatch Paint => batches[0];
 
@@ -44,9 +44,9 @@ internal sealed class ModelSketch
 
     public MeshBatch Lamps => batches[4];
 
-    public Color BodyColor => Spec.BodyColor;
+    public Color BodyColor => Model.BodyColor;
 
-    public Color TrimColor => Spec.TrimColor;
+    public Color TrimColor => Model.TrimColor;
 
     public void Box(MeshBatch into, Vector3 center, Vector3 size, Color color) => into.Add(MeshBuilder.Box(size, color), center);
 

@@ -8,7 +8,7 @@ namespace RoughTrail.Content.Vehicles;
 /// </summary>
 internal static class VehicleBodies
 {
-    public static BodyLayout Draw(ModelSketch sketch) => sketch.Spec.Style switch
+    public static BodyLayout Draw(ModelSketch sketch) => sketch.Model.Style switch
     {
         BodyStyle.Buggy => Buggy(sketch),
         BodyStyle.Pickup => Pickup(sketch, lifted: false),
@@ -21,12 +21,12 @@ internal static class VehicleBodies
     /// <summary>An open tub with a pointed nose, side pods and the engine out in the back.</summary>
     private static BodyLayout Buggy(ModelSketch s)
     {
-        var (l, hw, b) = (s.Spec.Length, s.Spec.Width / 2f, s.Spec.RideHeight);
+        var (l, hw, b) = (s.Model.Length, s.Model.Width / 2f, s.Model.RideHeight);
         var layout = new BodyLayout
         {
             Bottom = b,
             DeckTop = b + 0.42f,
-            Top = b + s.Spec.Height,
+            Top = b + s.Model.Height,
             Front = -l / 2f,
             Rear = l / 2f,
             HalfWidth = hw,
@@ -58,7 +58,7 @@ internal static class VehicleBodies
     /// <summary>A bonnet and a cargo deck in one; the monster truck is the same body lifted on a frame.</summary>
     private static BodyLayout Pickup(ModelSketch s, bool lifted)
     {
-        var (l, hw, b, h) = (s.Spec.Length, s.Spec.Width / 2f, s.Spec.RideHeight, s.Spec.Height);
+        var (l, hw, b, h) = (s.Model.Length, s.Model.Width / 2f, s.Model.RideHeight, s.Model.Height);
         var deck = b + h * (lifted ? 0.42f : 0.45f);
         var layout = new BodyLayout
         {
@@ -99,18 +99,18 @@ internal static class VehicleBodies
     /// <summary>The ladder frame, axles and shocks that show under a monster truck's body.</summary>
     private static void DrawLiftedFrame(ModelSketch s, BodyLayout layout)
     {
-        var spec = s.Spec;
-        var axleY = spec.WheelRadius;
+        var model = s.Model;
+        var axleY = model.WheelRadius;
         var frameY = layout.Bottom - 0.18f;
         foreach (var side in Sides)
         {
-            s.Box(s.Trim, new Vector3(side * layout.HalfWidth * 0.55f, frameY, 0), new Vector3(0.12f, 0.16f, spec.Length * 0.92f), s.TrimColor);
+            s.Box(s.Trim, new Vector3(side * layout.HalfWidth * 0.55f, frameY, 0), new Vector3(0.12f, 0.16f, model.Length * 0.92f), s.TrimColor);
         }
 
         foreach (var axle in Axles)
         {
-            var z = axle * spec.Wheelbase / 2f;
-            var inner = spec.Track / 2f - spec.WheelWidth / 2f;
+            var z = axle * model.Wheelbase / 2f;
+            var inner = model.Track / 2f - model.WheelWidth / 2f;
             s.Tube(s.Metal, new Vector3(-inner, axleY, z), new Vector3(inner, axleY, z), 0.09f, ModelSketch.Steel);
             s.Drum(s.Metal, new Vector3(0, axleY, z), Vector3.UnitZ, 0.2f, 0.22f, ModelSketch.Steel);
             foreach (var side in Sides)
@@ -126,7 +126,7 @@ internal static class VehicleBodies
     /// <summary>A square, open-topped body with a flat bonnet and a slotted grille.</summary>
     private static BodyLayout Jeep(ModelSketch s)
     {
-        var (l, hw, b, h) = (s.Spec.Length, s.Spec.Width / 2f, s.Spec.RideHeight, s.Spec.Height);
+        var (l, hw, b, h) = (s.Model.Length, s.Model.Width / 2f, s.Model.RideHeight, s.Model.Height);
         var deck = b + h * 0.42f;
         var layout = new BodyLayout
         {
@@ -171,7 +171,7 @@ internal static class VehicleBodies
     /// <summary>A low hatchback with a raked nose; the cabin part gives it a fastback roof.</summary>
     private static BodyLayout Rally(ModelSketch s)
     {
-        var (l, hw, b, h) = (s.Spec.Length, s.Spec.Width / 2f, s.Spec.RideHeight, s.Spec.Height);
+        var (l, hw, b, h) = (s.Model.Length, s.Model.Width / 2f, s.Model.RideHeight, s.Model.Height);
         var deck = b + h * 0.4f;
         var layout = new BodyLayout
         {
@@ -200,8 +200,8 @@ internal static class VehicleBodies
             foreach (var side in Sides)
             {
                 // Mud flaps behind every wheel: rally cars throw gravel.
-                var z = axle * s.Spec.Wheelbase / 2f + s.Spec.WheelRadius + 0.06f;
-                s.Box(s.Trim, new Vector3(side * s.Spec.Track / 2f, b - 0.02f, z), new Vector3(s.Spec.WheelWidth + 0.04f, 0.26f, 0.02f), ModelSketch.Upholstery);
+                var z = axle * s.Model.Wheelbase / 2f + s.Model.WheelRadius + 0.06f;
+                s.Box(s.Trim, new Vector3(side * s.Model.Track / 2f, b - 0.02f, z), new Vector3(s.Model.WheelWidth + 0.04f, 0.26f, 0.02f), ModelSketch.Upholstery);
             }
         }
 
@@ -219,7 +219,7 @@ internal static class VehicleBodies
     /// <summary>A narrow bonnet and a low tub on a tube frame with rock sliders; the cage reaches over the bonnet.</summary>
     private static BodyLayout Crawler(ModelSketch s)
     {
-        var (l, hw, b, h) = (s.Spec.Length, s.Spec.Width / 2f, s.Spec.RideHeight, s.Spec.Height);
+        var (l, hw, b, h) = (s.Model.Length, s.Model.Width / 2f, s.Model.RideHeight, s.Model.Height);
         var deck = b + 0.5f;
         var tubTop = b + 0.3f;
         var layout = new BodyLayout

@@ -44,7 +44,7 @@ public sealed class VehicleFactory
                 Steers = i < 2,
                 Driven = true,
                 Visual = wheelVisuals[i],
-                Radius = look.Spec.WheelRadius,
+                Radius = look.Model.WheelRadius,
             };
         }
 

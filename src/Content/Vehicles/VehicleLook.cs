@@ -11,16 +11,16 @@ internal sealed class VehicleLook
 {
     public static readonly Material WheelMaterial = new() { Shininess = 0.1f };
 
-    private VehicleLook(VehicleModelSpec spec, BodyLayout layout, List<(string Name, Mesh Mesh, Material Material)> surfaces, Mesh leftWheel, Mesh rightWheel)
+    private VehicleLook(VehicleModelSpec model, BodyLayout layout, List<(string Name, Mesh Mesh, Material Material)> surfaces, Mesh leftWheel, Mesh rightWheel)
     {
-        Spec = spec;
+        Model = model;
         Layout = layout;
         Surfaces = surfaces;
         LeftWheel = leftWheel;
         RightWheel = rightWheel;
     }
 
-    public VehicleModelSpec Spec { get; }
+    public VehicleModelSpec Model { get; }
 
     public BodyLayout Layout { get; }
 
@@ -30,27 +30,27 @@ internal sealed class VehicleLook
 
     public Mesh RightWheel { get; }
 
-    public static VehicleLook Build(string name, VehicleModelSpec spec)
+    public static VehicleLook Build(string name, VehicleModelSpec model)
     {
-        var sketch = new ModelSketch(spec);
+        var sketch = new ModelSketch(model);
         var layout = VehicleBodies.Draw(sketch);
-        foreach (var part in spec.Parts)
+        foreach (var part in model.Parts)
         {
             VehicleParts.Draw(sketch, layout, part);
         }
 
-        if (!spec.Has(VehiclePart.Cabin))
+        if (!model.Has(VehiclePart.Cabin))
         {
             VehicleParts.Seats(sketch, layout);
         }
 
-        var rim = WheelModel.RimColor(spec);
+        var rim = WheelModel.RimColor(model);
         return new VehicleLook(
-            spec,
+            model,
             layout,
             sketch.Finish(name),
-            WheelModel.Build($"{name} wheel L", spec.WheelRadius, spec.WheelWidth, -1f, rim, spec.BodyColor),
-            WheelModel.Build($"{name} wheel R", spec.WheelRadius, spec.WheelWidth, 1f, rim, spec.BodyColor));
+            WheelModel.Build($"{name} wheel L", model.WheelRadius, model.WheelWidth, -1f, rim, model.BodyColor),
+            WheelModel.Build($"{name} wheel R", model.WheelRadius, model.WheelWidth, 1f, rim, model.BodyColor));
     }
 
     /// <summary>
@@ -70,7 +70,7 @@ internal sealed class VehicleLook
 
     /// <summary>The wheel's centre at rest: on the ground, at its corner of wheelbase and track.</summary>
     public Vector3 WheelPosition(int axle, int side) =>
-        new(VehicleBodies.Sides[side] * Spec.Track / 2f, Spec.WheelRadius, VehicleBodies.Axles[axle] * Spec.Wheelbase / 2f);
+        new(VehicleBodies.Sides[side] * Model.Track / 2f, Model.WheelRadius, VehicleBodies.Axles[axle] * Model.Wheelbase / 2f);
 
     /// <summary>The body and four wheels under a new root; the wheels are the root's direct children.</summary>
     public (GameObject Root, Transform[] Wheels) CreateModel(string name)

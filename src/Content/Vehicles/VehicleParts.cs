@@ -146,19 +146,19 @@ internal static class VehicleParts
     /// <summary>A spare tyre hung on the tailgate, or laid on the rear deck where the body asks for it.</summary>
     private static void SpareWheel(ModelSketch s, BodyLayout at)
     {
-        var spec = s.Spec;
-        var rim = WheelModel.RimColor(spec);
+        var model = s.Model;
+        var rim = WheelModel.RimColor(model);
         if (at.SpareDeck is { } deck)
         {
-            var flat = WheelModel.Build("spare", spec.WheelRadius, spec.WheelWidth, outward: 1f, rim, spec.BodyColor);
-            var lying = new Vector3(0, deck + spec.WheelWidth / 2f, at.Rear - spec.WheelRadius * 0.95f);
+            var flat = WheelModel.Build("spare", model.WheelRadius, model.WheelWidth, outward: 1f, rim, model.BodyColor);
+            var lying = new Vector3(0, deck + model.WheelWidth / 2f, at.Rear - model.WheelRadius * 0.95f);
             s.Trim.Add(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), lying);
             return;
         }
 
-        var radius = MathF.Min(spec.WheelRadius, (at.Top - at.Bottom) * 0.4f);
-        var center = new Vector3(0, MathF.Max(at.Bottom + radius, at.DeckTop - 0.05f), at.Rear + spec.WheelWidth / 2f + 0.04f);
-        var wheel = WheelModel.Build("spare", radius, spec.WheelWidth, outward: 1f, rim, spec.BodyColor);
+        var radius = MathF.Min(model.WheelRadius, (at.Top - at.Bottom) * 0.4f);
+        var center = new Vector3(0, MathF.Max(at.Bottom + radius, at.DeckTop - 0.05f), at.Rear + model.WheelWidth / 2f + 0.04f);
+        var wheel = WheelModel.Build("spare", radius, model.WheelWidth, outward: 1f, rim, model.BodyColor);
         s.Trim.Add(wheel, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f), center);
         s.Box(s.Metal, new Vector3(0, center.Y, at.Rear + 0.02f), new Vector3(0.1f, 0.1f, 0.06f), ModelSketch.Steel);
     }
@@ -166,16 +166,16 @@ internal static class VehicleParts
     /// <summary>Flares over the wheels, standing out from the body.</summary>
     private static void Fenders(ModelSketch s)
     {
-        var spec = s.Spec;
-        var top = spec.WheelRadius * 2f + 0.06f;
+        var model = s.Model;
+        var top = model.WheelRadius * 2f + 0.06f;
         foreach (var axle in VehicleBodies.Axles)
         {
             foreach (var side in VehicleBodies.Sides)
             {
-                var z = axle * spec.Wheelbase / 2f;
-                var x = side * spec.Track / 2f;
-                var half = spec.WheelWidth / 2f + 0.07f;
-                s.Prism(s.Trim, s.TrimColor, top, top + 0.07f, new Span(z - spec.WheelRadius * 1.15f, z + spec.WheelRadius * 1.15f, half), new Span(z - spec.WheelRadius * 0.9f, z + spec.WheelRadius * 0.9f, half), x);
+                var z = axle * model.Wheelbase / 2f;
+                var x = side * model.Track / 2f;
+                var half = model.WheelWidth / 2f + 0.07f;
+                s.Prism(s.Trim, s.TrimColor, top, top + 0.07f, new Span(z - model.WheelRadius * 1.15f, z + model.WheelRadius * 1.15f, half), new Span(z - model.WheelRadius * 0.9f, z + model.WheelRadius * 0.9f, half), x);
             }
         }
     }

@@ -49,9 +49,9 @@ internal static class WheelModel
     }
 
     /// <summary>Rims in the trim colour, unless it is too dark to tell from the tyre; then bare metal.</summary>
-    public static Color RimColor(VehicleModelSpec spec)
+    public static Color RimColor(VehicleModelSpec model)
     {
-        var t = spec.TrimColor;
+        var t = model.TrimColor;
         var luminance = 0.2126f * t.R + 0.7152f * t.G + 0.0722f * t.B;
         return luminance > 0.3f ? t : ModelSketch.Steel;
     }

@@ -77,7 +77,7 @@ public sealed class VehicleTemplateTests : IDisposable
     public void A_copy_in_a_scene_is_driven_by_its_own_player_and_stands_on_its_wheels(int index)
     {
         var template = factory.BuildTemplate(index);
-        var spec = Catalog[index].Model;
+        var model = Catalog[index].Model;
         host.RunFrames(1);
 
         var copy = runtime.Scenes.Instantiate(template, new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
@@ -93,12 +93,12 @@ public sealed class VehicleTemplateTests : IDisposable
 
         var up = copy.Transform.Up;
         Assert.True(up.Y > 0.95f, $"{Catalog[index].Name} leans: up is {up}");
-        var underside = copy.Transform.TransformPoint(new Vector3(0f, spec.RideHeight, 0f)).Y;
-        Assert.True(underside > spec.RideHeight * 0.5f, $"{Catalog[index].Name} sits low: its underside is {underside:0.00} m up");
+        var underside = copy.Transform.TransformPoint(new Vector3(0f, model.RideHeight, 0f)).Y;
+        Assert.True(underside > model.RideHeight * 0.5f, $"{Catalog[index].Name} sits low: its underside is {underside:0.00} m up");
         foreach (var wheel in controller.Wheels)
         {
             var centre = wheel.Visual!.Position.Y;
-            Assert.True(MathF.Abs(centre - spec.WheelRadius) < 0.1f, $"{Catalog[index].Name}'s {wheel.Visual.GameObject.Name} centre is {centre:0.00} m up, its radius {spec.WheelRadius} m");
+            Assert.True(MathF.Abs(centre - model.WheelRadius) < 0.1f, $"{Catalog[index].Name}'s {wheel.Visual.GameObject.Name} centre is {centre:0.00} m up, its radius {model.WheelRadius} m");
         }
 
         Assert.True(copy.GetComponent<Rigidbody>()!.Velocity.Length() < 0.3f, $"{Catalog[index].Name} is still moving");
