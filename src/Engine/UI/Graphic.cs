@@ -156,6 +156,28 @@ public sealed class Canvas : Component
 
     protected override void LateUpdate() => FitScreen();
 
+    /// <summary>
+    /// Whether a root object draws and takes the pointer, and in which order: an active
+    /// user-interface root whose canvas, if it has one, is enabled; higher orders lie on top.
+    /// </summary>
+    public static bool TryGetRootOrder(GameObject root, out int order)
+    {
+        order = 0;
+        if (!root.ActiveInHierarchy || root.Rect is null)
+        {
+            return false;
+        }
+
+        var canvas = root.GetComponent<Canvas>();
+        if (canvas is null)
+        {
+            return true;
+        }
+
+        order = canvas.SortOrder;
+        return canvas.Enabled && !canvas.IsDestroyed;
+    }
+
     /// <summary>Sizes the root rectangle to the screen; children anchored to edges follow.</summary>
     public void FitScreen()
     {

@@ -58,7 +58,7 @@ public static class UIHitTester
             var bestOrder = 0;
             for (var i = 0; i < roots.Count; i++)
             {
-                if (!TryCanvasOrder(roots[i], out var order))
+                if (!Canvas.TryGetRootOrder(roots[i], out var order))
                 {
                     continue;
                 }
@@ -124,24 +124,6 @@ public static class UIHitTester
         return null;
     }
 
-    /// <summary>A root takes part when it is an active user-interface root whose canvas, if it has one, is enabled.</summary>
-    private static bool TryCanvasOrder(GameObject root, out int order)
-    {
-        order = 0;
-        if (!root.ActiveInHierarchy || root.Rect is null)
-        {
-            return false;
-        }
-
-        var canvas = root.GetComponent<Canvas>();
-        if (canvas is null)
-        {
-            return true;
-        }
-
-        order = canvas.SortOrder;
-        return canvas.Enabled && !canvas.IsDestroyed;
-    }
 
     /// <summary>Reverse drawing order: later children (and their subtrees) before earlier ones, all before the object itself.</summary>
     private static Graphic? HitTree(RectTransform rect, Vector2 canvasPoint)

@@ -99,7 +99,7 @@ public sealed partial class UiRenderer : IDisposable
             var bestOrder = 0;
             for (var i = 0; i < roots.Count; i++)
             {
-                if (!TryCanvasOrder(roots[i], out var order))
+                if (!Canvas.TryGetRootOrder(roots[i], out var order))
                 {
                     continue;
                 }
@@ -124,24 +124,6 @@ public sealed partial class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>As the hit tester has it: an active user-interface root whose canvas, if it has one, is enabled.</summary>
-    private static bool TryCanvasOrder(GameObject root, out int order)
-    {
-        order = 0;
-        if (!root.ActiveInHierarchy || root.Rect is null)
-        {
-            return false;
-        }
-
-        var canvas = root.GetComponent<Canvas>();
-        if (canvas is null)
-        {
-            return true;
-        }
-
-        order = canvas.SortOrder;
-        return canvas.Enabled && !canvas.IsDestroyed;
-    }
 
     private void DrawTree(RectTransform rect, ScreenInfo screen, float opacity)
     {
