@@ -1,0 +1,92 @@
+using RoughTrail.Engine;
+
+namespace RoughTrail.Game;
+
+/// <summary>
+/// The run clock of one level: it counts the elapsed running time, shows it, and keeps the live
+/// star display current. It decides nothing by itself: the time limit only scales the rating.
+/// </summary>
+public sealed partial class GameProgress : Component
+{
+    /// <summary>The limit of the tutorial and of any index outside the numbered levels.</summary>
+    public const float DefaultMaxTimer = 60f;
+
+    private const int LastLevelIndex = 39;
+
+    public static GameProgress? Agent;
+
+    public float mMaxTimer = DefaultMaxTimer;
+    public float mCurrentTimer;
+    public bool isTimerON;
+    public GameObject timmerSet = null!;
+    public Label mTimerText = null!;
+
+    /// <summary>The time limit of a level index; the tutorial's negative index and 40 and above get the default.</summary>
+    public static float TimeLimitFor(int levelIndex)
+    {
+        // Taken unsigned, a negative index lands above the last level and keeps the default.
+        if ((uint)levelIndex > LastLevelIndex)
+        {
+            return DefaultMaxTimer;
+        }
+
+        return levelIndex switch
+        {
+            <= 9 => 180f,
+            <= 20 => 240f,
+            <= 30 => 360f,
+            <= 35 => 480f,
+            _ => 600f,
+        };
+    }
+
+    /// <summary>Stars for an elapsed time against a limit: 3 up to a third, 2 up to a half, else 1, both bounds inclusive.</summary>
+    public static int StarRating(float elapsedSeconds, float limitSeconds)
+    {
+        if (elapsedSeconds <= limitSeconds / 3f)
+        {
+            return 3;
+        }
+
+        return elapsedSeconds <= limitSeconds * 0.5f ? 2 : 1;
+    }
+
+    /// <summary>Bound by the scene to whatever the player first sets off with.</summary>
+    public void SetTimerON() => isTimerON = true;
+
+    public void UpdateStars() => StarCounter.mInstance?.SetStars(StarRating(mCurrentTimer, mMaxTimer));
+
+    public void DisplayTimer() => mTimerText.Text = ClockText(mCurrentTimer);
+
+    // Registered before any first-frame handler: the crash rules and the result popups read it.
+    protected override void Awake()
+    {
+        Agent = this;
+        var currentLevel = GameData.GetCurrentLevel();
+        if (currentLevel < 0)
+        {
+            timmerSet.SetActive(false);
+        }
+
+        if ((uint)currentLevel <= LastLevelIndex)
+        {
+            mMaxTimer = TimeLimitFor(currentLevel);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (isTimerON)
+        {
+            mCurrentTimer += Runtime.Clock.DeltaTime;
+            UpdateStars();
+            DisplayTimer();
+        }
+
+        // Checked after the advance, so a clock started by the key counts from the next frame.
+        if (Runtime.Input.IsKeyHeld(Key.Up))
+        {
+            isTimerON = true;
+        }
+    }
+}
