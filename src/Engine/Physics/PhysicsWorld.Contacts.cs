@@ -64,7 +64,11 @@ public sealed partial class PhysicsWorld
     private void OnBeginCollide(Arbiter arbiter)
     {
         var key = KeyOf(arbiter.Body1, arbiter.Body2);
-        pairs.TryGetValue(key, out var state);
+        if (!pairs.TryGetValue(key, out var state))
+        {
+            // A pair never seen before has no recent contact to be a flicker of.
+            state.LastEnded = double.NegativeInfinity;
+        }
 
         // Both bodies of a pair raise the event; only the first raise of the arbiter counts.
         if (state.Arbiters == 0 && Time - state.LastEnded > CollisionDebounceSeconds && !state.Reported)

@@ -120,6 +120,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_contact_in_the_first_steps_of_a_scene_is_told_too()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var rock = scene.CreateObject("rock");
+            rock.Tag = "Obstacle";
+            rock.AddComponent(new BoxCollider { Size = new Vector3(4, 1, 4) });
+            Crate(scene, "car", new Vector3(0, 0.95f, 0)).GameObject.AddComponent<EntryLog>();
+        });
+
+        world.Frames(2);
+
+        Assert.Equal(new[] { "rock in Obstacle" }, world.Scene.FindByPath("/car")!.GetComponent<EntryLog>()!.Collisions);
+    }
+
+    [Fact]
     public void Rays_hit_the_nearest_solid_skip_the_casters_own_body_and_volumes_and_miss_deactivated_objects()
     {
         using var world = new TestWorld(scene =>
