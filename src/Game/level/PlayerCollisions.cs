@@ -3,14 +3,54 @@ using RoughTrail.Engine;
 namespace RoughTrail.Game;
 
 /// <summary>
-/// The contact rules of the player's vehicle. It sits on every vehicle template; for now it only
-/// registers itself and carries the checkpoint flag that the crash rules read.
+/// The run's vehicle meeting the course: the checkpoint volume, the destination, and obstacles.
+/// Sits on every vehicle template, so on the one vehicle of a run.
 /// </summary>
-public sealed class PlayerCollisions : Component
+public sealed class PlayerCollisions : Component, ITriggerHandler, ICollisionHandler
 {
     public static PlayerCollisions? mInstance;
 
+    /// <summary>Set once the vehicle has entered the checkpoint; never cleared during the run, not even by a continue.</summary>
     public bool mReachedCheckpoint;
+
+    public void OnTriggerEnter(TriggerContact contact)
+    {
+        // The volume's own tag decides; the first match wins.
+        var volume = contact.Volume.GameObject;
+        if (volume.CompareTag(CourseTags.Obstacle))
+        {
+            CrashRules.Crash(this, nameof(SetLevelFailed), nameof(SetSavaMe));
+        }
+        else if (volume.CompareTag(CourseTags.Checkpoint))
+        {
+            mReachedCheckpoint = true;
+        }
+        else if (volume.CompareTag(CourseTags.Destination))
+        {
+            LevelManager.Agent?.CanControlVehicle(false);
+            LevelCompletedHandler.mInstance?.showPopup();
+        }
+        else if (volume.CompareTag(CourseTags.TutorialDestination))
+        {
+            LevelManager.Agent?.CanControlVehicle(false);
+            LevelCompletedHandler.mInstance?.showPopup();
+            GameData.SetLevelLock(0);
+        }
+    }
+
+    /// <summary>A solid body counts as an obstacle by the tag of the root of its hierarchy, not of a child.</summary>
+    public void OnCollisionEnter(CollisionContact contact)
+    {
+        if (contact.OtherRoot.CompareTag(CourseTags.Obstacle))
+        {
+            CrashRules.Crash(this, nameof(SetLevelFailed), nameof(SetSavaMe));
+        }
+    }
+
+    public void SetLevelFailed() => LevelFailedHandler.mInstance?.showPopup();
+
+    /// <summary>The save-me step: the offer of a paid continue opens.</summary>
+    public void SetSavaMe() => SaveMeHandler.mInstance?.showPopup();
 
     protected override void Awake() => mInstance = this;
 }

@@ -69,6 +69,12 @@ internal sealed class RunFixture : IDisposable
 
         var canvas = scene.CreateUIObject("Canvas");
         canvas.AddComponent<Canvas>();
+        scene.CreateObject("AdmobManager").AddComponent<AdmobManager>();
+        var progress = scene.CreateObject("GameProgress").AddComponent<GameProgress>();
+        progress.timmerSet = scene.CreateUIObject("TimerSet", canvas.Transform);
+        progress.mTimerText = scene.CreateUIObject("TimerText", progress.timmerSet.Transform).AddComponent<Label>();
+        RoughTrail.Game.Tests.Outcome.OutcomeScene.AddCompleted(scene, canvas);
+        RoughTrail.Game.Tests.Outcome.OutcomeScene.AddFailed(scene, canvas);
         var saveMe = scene.CreateObject("SaveMeHandler").AddComponent<SaveMeHandler>();
         saveMe.mSavemePopup = Panel(scene, canvas, "SaveMe");
         saveMe.PrimaryButtonObj = scene.CreateUIObject("Primary", saveMe.mSavemePopup.Transform);
