@@ -1,14 +1,44 @@
-using System.Numerics;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content;
 
-/// <summary>The "Game" scene. For now a camera and an empty canvas; the level run fills it.</summary>
+/// <summary>
+/// The "Game" scene: one run of a level. The world and its courses, the run's components with
+/// every field they need, the screen over the run and its popups, all hidden until asked for.
+/// </summary>
 public static class GameSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        SceneBasics.AddMainCamera(scene, new Vector3(0f, 3f, 10f));
-        SceneBasics.AddCanvas(scene);
+        GameLevel.AddWorld(scene);
+        var canvasObject = SceneBasics.AddCanvas(scene);
+        var canvas = canvasObject.Transform;
+        scene.CreateObject("AdmobManager").AddComponent<AdmobManager>();
+
+        // Drawn in creation order within a canvas: the HUD, then the popups, then the loading screen.
+        GameHud.AddDrivingControls(canvasObject);
+        GameLevel.AddLevelManager(scene, canvas);
+        GameHud.AddClockAndStars(scene, canvas);
+        GameHud.AddHudModeSelector(scene, canvas);
+
+        var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        var pause = scene.CreateObject("PauseHandler").AddComponent<PauseHandler>();
+        var (coins, diamonds) = GameHud.AddBalancesAndPause(scene, canvas, pause);
+        game.mDisplayCoins = new[] { coins };
+        game.mDisplayDiamonds = new[] { diamonds };
+
+        // The driving controls make their buttons when the run starts, after everything built
+        // here, so the popups get a canvas of their own drawn over the first.
+        var popupCanvas = SceneBasics.AddCanvas(scene);
+        popupCanvas.Name = "Popup canvas";
+        popupCanvas.GetComponent<Canvas>()!.SortOrder = 1;
+        var popups = popupCanvas.Transform;
+        GamePopups.AddCompleted(scene, popups, game);
+        var failed = GamePopups.AddFailed(scene, popups, game);
+        GamePopups.AddSaveMe(scene, popups, failed);
+        GamePopups.AddPause(scene, popups, game, pause);
+        GameShop.AddShop(scene, popups);
+        game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
     }
 }

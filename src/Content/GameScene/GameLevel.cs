@@ -1,0 +1,92 @@
+using RoughTrail.Content.Stages;
+using RoughTrail.Content.Vehicles;
+using RoughTrail.Engine;
+using RoughTrail.Game;
+using RoughTrail.Vehicles;
+using static RoughTrail.Content.GameWidgets;
+
+namespace RoughTrail.Content;
+
+/// <summary>The world of a run: light and sky, the camera that follows the vehicle, the courses and the vehicles.</summary>
+internal static class GameLevel
+{
+    public const int LevelCount = ProvisionalStages.LastLevelIndex + 1;
+
+    private static readonly string[] Instructions =
+    {
+        "Hold the pedals on the right to drive and brake,\nthe arrows on the left to steer.",
+        "Tilt to steer,\nhold the pedals to drive and brake.",
+        "Turn the wheel on the left to steer,\nhold the pedals to drive and brake.",
+    };
+
+    public static void AddWorld(Scene scene)
+    {
+        var camera = SceneBasics.AddMainCamera(scene, new System.Numerics.Vector3(0f, 3f, 10f));
+        camera.AddComponent<ChaseCamera>();
+        scene.CreateObject("Environment").AddComponent(new SceneEnvironment
+        {
+            SkyTop = new Color(0.3f, 0.5f, 0.82f),
+            SkyHorizon = new Color(0.8f, 0.86f, 0.9f),
+            Ambient = new Color(0.42f, 0.44f, 0.48f),
+            FogColor = new Color(0.8f, 0.86f, 0.9f),
+            FogStart = 90f,
+            FogEnd = 360f,
+        });
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.6f, -0.85f, 0f);
+        sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.1f });
+    }
+
+    /// <summary>The level manager with every course and vehicle; instructions are panels of the canvas.</summary>
+    public static LevelManager AddLevelManager(Scene scene, Transform canvas)
+    {
+        var manager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        var courses = scene.CreateObject("Stages").Transform;
+        var stages = new GameObject[LevelCount];
+        var starts = new GameObject[LevelCount];
+        var checkpoints = new GameObject[LevelCount];
+        for (var level = 0; level < LevelCount; level++)
+        {
+            var course = ProvisionalStages.Create(scene, level, courses);
+            (stages[level], starts[level], checkpoints[level]) = (course.Stage, course.Start, course.Checkpoint);
+        }
+
+        var tutorial = ProvisionalStages.Create(scene, ProvisionalStages.TutorialIndex, courses);
+        manager.mStages = stages;
+        manager.mInstantiatePositions = starts;
+        manager.mCheckpoints = checkpoints;
+        manager.TutorialStage = tutorial.Stage;
+        manager.TutorialInstantiatePoint = tutorial.Start;
+        manager.TutorialCheckpoint = tutorial.Checkpoint;
+        manager.mPlayers = VehicleTemplates(scene);
+        manager.mTutorialInstructions = Instructions.Select((text, mode) => InstructionPanel(scene, canvas, manager, mode, text)).ToArray();
+        return manager;
+    }
+
+    /// <summary>A damaged catalogue is logged and leaves the run without vehicles rather than stopping the game.</summary>
+    private static GameObject[] VehicleTemplates(Scene scene)
+    {
+        var catalog = VehicleCatalog.LoadShipped();
+        if (catalog.Catalog is null)
+        {
+            scene.Runtime.Log.Error(catalog.Error!);
+            return Array.Empty<GameObject>();
+        }
+
+        // Templates live outside the scene; the level manager copies the current one into it.
+        return new VehicleFactory(catalog.Catalog).BuildTemplates();
+    }
+
+    private static GameObject InstructionPanel(Scene scene, Transform canvas, LevelManager manager, int mode, string text)
+    {
+        var panel = Panel(scene, canvas, $"Tutorial instructions {mode}", PanelColor, 24f);
+        At(panel, new System.Numerics.Vector2(0.5f, 1f), 0f, -190f, 900f, 190f);
+        var label = Text(scene, panel.Transform, "Text", text, 32f, TextAlignment.MiddleCenter, Ink);
+        label.GameObject.Rect!.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -16f), new System.Numerics.Vector2(860f, 100f), new System.Numerics.Vector2(0.5f, 1f));
+        var ok = ButtonWith(scene, panel.Transform, "Got it", "Got it", Accent, 28f);
+        At(ok.GameObject, new System.Numerics.Vector2(0.5f, 0f), 0f, 16f, 180f, 56f);
+        ok.OnClick.Add(manager, nameof(LevelManager.SkipTutorial), panel);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Content;
+
+/// <summary>The look of the "Game" scene's screens, and the few ways its parts are made and placed.</summary>
+internal static class GameWidgets
+{
+    public static readonly Color PanelColor = Color.FromRgb(24, 29, 38);
+    public static readonly Color HudColor = Color.FromRgb(18, 22, 30, 190);
+    public static readonly Color Accent = Color.FromRgb(247, 164, 58);
+    public static readonly Color Ink = Color.FromRgb(238, 241, 245);
+    public static readonly Color Muted = Color.FromRgb(150, 160, 176);
+    public static readonly Color Dark = Color.FromRgb(20, 24, 30);
+    public static readonly Color Go = Color.FromRgb(92, 196, 120);
+    public static readonly Color Stop = Color.FromRgb(222, 88, 76);
+    public static readonly Color Gold = Color.FromRgb(250, 204, 72);
+    public static readonly Color Diamond = Color.FromRgb(96, 200, 240);
+    public static readonly Color Dim = Color.FromRgb(0, 0, 0, 150);
+
+    public static GameObject Panel(Scene scene, Transform parent, string name, Color color, float radius)
+    {
+        var obj = scene.CreateUIObject(name, parent);
+        obj.AddComponent(new Image { Color = color, CornerRadius = radius });
+        return obj;
+    }
+
+    public static Label Text(Scene scene, Transform parent, string name, string text, float size, TextAlignment alignment, Color color, bool bold = false)
+    {
+        var obj = scene.CreateUIObject(name, parent);
+        return obj.AddComponent(new Label { Text = text, FontSize = size, Alignment = alignment, Color = color, Bold = bold });
+    }
+
+    /// <summary>A rounded button with a centred caption; the caption lets clicks through to the button.</summary>
+    public static Button ButtonWith(Scene scene, Transform parent, string name, string caption, Color color, float fontSize = 34f)
+    {
+        var obj = Panel(scene, parent, name, color, 20f);
+        var button = obj.AddComponent(new Button());
+        Text(scene, obj.Transform, "Label", caption, fontSize, TextAlignment.MiddleCenter, Dark, bold: true).GameObject.Rect!.Stretch();
+        return button;
+    }
+
+    /// <summary>A diamond glyph: a picture of a cut stone, so it needs no font glyph.</summary>
+    /// <remarks>The size is the caller's to place; the picture scales to any.</remarks>
+    public static GameObject DiamondIcon(Scene scene, Transform parent, string name, float size)
+    {
+        var gem = scene.CreateUIObject(name, parent);
+        gem.AddComponent(new Image { Texture = GemTexture(), RaycastTarget = false });
+        return gem;
+    }
+
+    private static Texture GemTexture()
+    {
+        const int Size = 48;
+        var pixels = new Color[Size * Size];
+        var centre = (Size - 1) / 2f;
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                // A square on its corner; the rim fades over a pixel so it stays smooth when scaled.
+                var reach = MathF.Abs(x - centre) + MathF.Abs(y - centre);
+                var cover = Math.Clamp(centre - reach + 0.5f, 0f, 1f);
+                var shade = y < centre ? Diamond : Color.FromRgb(56, 150, 204);
+                pixels[y * Size + x] = shade.WithAlpha(cover);
+            }
+        }
+
+        return new Texture("Diamond icon", Size, Size, pixels);
+    }
+
+    /// <summary>A round coin glyph.</summary>
+    public static GameObject CoinIcon(Scene scene, Transform parent, string name, float size)
+    {
+        var coin = Panel(scene, parent, name, Gold, size / 2f);
+        var image = coin.GetComponent<Image>()!;
+        image.OutlineWidth = size * 0.08f;
+        image.OutlineColor = Color.FromRgb(196, 140, 30);
+        image.RaycastTarget = false;
+        return coin;
+    }
+
+    /// <summary>Places an element at a fixed size around a point of its parent (anchor and pivot the same), offset in canvas units, y up.</summary>
+    public static void At(GameObject obj, Vector2 anchor, float x, float y, float width, float height) =>
+        obj.Rect!.Place(anchor, new Vector2(x, y), new Vector2(width, height), anchor);
+
+    /// <summary>Centred on the parent's centre, offset in canvas units, y up.</summary>
+    public static void Centre(GameObject obj, float x, float y, float width, float height) =>
+        obj.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(width, height));
+
+    /// <summary>
+    /// An element that slides in to a resting place: a slot sits at the resting place and the
+    /// element, its child, waits at an offset from it. A slide to local (0, 0, 0) brings the
+    /// element's centre onto the slot's.
+    /// </summary>
+    public static GameObject SlidingSlot(Scene scene, Transform parent, string name, float x, float y, float width, float height, Vector2 parkedOffset)
+    {
+        var slot = scene.CreateUIObject(name + " slot", parent);
+        Centre(slot, x, y, width, height);
+        var element = scene.CreateUIObject(name, slot.Transform);
+        element.Rect!.Place(new Vector2(0.5f, 0.5f), parkedOffset, new Vector2(width, height));
+        return element;
+    }
+
+    /// <summary>A popup: a full-screen dimmer holding a centred panel; the whole starts hidden at zero scale.</summary>
+    public static (GameObject Popup, Transform Frame) PopupFrame(Scene scene, Transform canvas, string name, string title, float width, float height)
+    {
+        var popup = scene.CreateUIObject(name, canvas);
+        popup.Rect!.Stretch();
+        popup.AddComponent(new Image { Color = Dim });
+        popup.Transform.LocalScale = Vector3.Zero;
+
+        var frame = Panel(scene, popup.Transform, "Frame", PanelColor, 32f);
+        Centre(frame, 0f, 0f, width, height);
+        var image = frame.GetComponent<Image>()!;
+        image.OutlineWidth = 4f;
+        image.OutlineColor = Accent;
+        var heading = Text(scene, frame.Transform, "Title", title, 60f, TextAlignment.MiddleCenter, Ink, bold: true);
+        At(heading.GameObject, new Vector2(0.5f, 1f), 0f, -30f, width - 80f, 80f);
+        return (popup, frame.Transform);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using RoughTrail.Content;
+using RoughTrail.Engine;
+using RoughTrail.Vehicles;
+
+namespace RoughTrail.Game.Tests.GameScene;
+
+/// <summary>The real "Game" scene, loaded on a fresh store the way the menu loads it.</summary>
+[Collection("Game statics")]
+public sealed class GameSceneBuilderTests : IDisposable
+{
+    /// <summary>The lists whose length the run relies on, by field name.</summary>
+    private static readonly Dictionary<string, int> ListLengths = new()
+    {
+        ["mPlayers"] = 6,
+        ["mStages"] = 40,
+        ["mInstantiatePositions"] = 40,
+        ["mCheckpoints"] = 40,
+        ["mTutorialInstructions"] = 3,
+        ["controlModeObj"] = 3,
+        ["mStars"] = 3,
+        ["mStarObj"] = 3,
+    };
+
+    private readonly Runtime runtime;
+    private readonly HeadlessHost host;
+
+    public GameSceneBuilderTests()
+    {
+        // Statics outlive a runtime: start from the program's own start values.
+        GameMenu.mSelectedMenuScene = "Menu";
+        VehicleSettings.Scheme = MobileInputScheme.TouchButtons;
+        runtime = GameSetup.CreateRuntime(new MemoryPreferenceStore(), new Log(), rethrowHookErrors: true);
+        host = new HeadlessHost(runtime);
+        runtime.Start();
+    }
+
+    public void Dispose()
+    {
+        runtime.Clock.TimeScale = 1f;
+        runtime.Dispose();
+    }
+
+    [Fact]
+    public void Every_public_field_of_every_run_component_is_set()
+    {
+        Load();
+        var components = All<Component>().Where(c => c.GetType().Assembly == typeof(GameData).Assembly).ToList();
+        var kinds = components.Select(c => c.GetType()).ToHashSet();
+        Assert.Superset(new HashSet<Type>
+        {
+            typeof(LevelManager), typeof(GameProgress), typeof(StarCounter), typeof(VehicleControls), typeof(GameManager),
+            typeof(LevelCompletedHandler), typeof(LevelFailedHandler), typeof(SaveMeHandler), typeof(PauseHandler),
+            typeof(ShopHandler), typeof(AdmobManager), typeof(PlayerCollisions),
+        }, kinds);
+
+        foreach (var component in components)
+        {
+            foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.FieldType.IsValueType))
+            {
+                var where = $"{component.GetType().Name}.{field.Name}";
+                var value = field.GetValue(component);
+                Assert.True(value is not null, $"{where} is not set");
+                if (value is IList list)
+                {
+                    Assert.True(list.Count > 0, $"{where} is empty");
+                    Assert.All(list.Cast<object?>(), item => Assert.True(item is not null, $"{where} holds a null"));
+                    if (ListLengths.TryGetValue(field.Name, out var length))
+                    {
+                        Assert.True(list.Count == length, $"{where} holds {list.Count}, not {length}");
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_fresh_run_puts_vehicle_zero_at_the_first_start_with_every_popup_hidden()
+    {
+        Load();
+        var manager = LevelManager.Agent!;
+        Assert.StartsWith(manager.mPlayers[0].Name, manager.mPlayer!.Name);
+        Assert.Equal(manager.mInstantiatePositions[0].Transform.Position, manager.mPlayer.Transform.Position);
+        Assert.True(manager.mStages[0].ActiveSelf);
+        Assert.All(manager.mStages.Skip(1), stage => Assert.False(stage.ActiveSelf));
+        Assert.All(manager.mTutorialInstructions, panel => Assert.False(panel.ActiveSelf));
+        Assert.False(GameManager.instance!.loadingImg.ActiveSelf);
+
+        var popups = new[]
+        {
+            LevelCompletedHandler.mInstance!.mLevelFinishedPopup, LevelFailedHandler.mInstance!.mLevelFailedPopup,
+            SaveMeHandler.mInstance!.mSavemePopup, PauseHandler.mInstance!.mPausePopup, ShopHandler.mInstance!.mShopPopup,
+        };
+        Assert.All(popups, popup => Assert.Equal(Vector3.Zero, popup.Transform.LocalScale));
+        Assert.All(LevelCompletedHandler.mInstance.mStarObj, star => Assert.False(star.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_completion_popup_brings_its_parked_elements_to_rest_on_its_panel()
+    {
+        Load();
+        var completed = LevelCompletedHandler.mInstance!;
+        var sliding = new[] { completed.mRetryObj, completed.mNextObj, completed.mEarnedCoinsObj, completed.mEarnedDiamondsObj };
+        Assert.All(sliding, element => Assert.NotEqual(Vector3.Zero, element.Transform.LocalPosition));
+
+        completed.showPopup();
+        Assert.True(host.RunUntil(() => sliding.All(e => e.Transform.LocalPosition == Vector3.Zero), 5.0));
+
+        var panel = UIHitTester.ScreenRectOf(completed.mLevelFinishedPopup.Transform.Find("Frame")!.GameObject.Rect!, runtime.Screen);
+        Assert.All(sliding, element => Assert.True(panel.Contains(UIHitTester.ScreenRectOf(element.Rect!, runtime.Screen).Center), $"{element.Name} rests off the panel"));
+    }
+
+    [Fact]
+    public void The_pause_button_opens_the_pause_popup_and_stops_game_time()
+    {
+        Load();
+        Click(All<Button>().Single(b => b.GameObject.Name == "PauseButton").GameObject);
+
+        Assert.True(host.RunUntil(() => runtime.Clock.TimeScale == 0f, 2.0));
+        Assert.Equal(Vector3.One, PauseHandler.mInstance!.mPausePopup.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_tutorial_runs_its_own_course_and_shows_the_instructions_of_the_stored_mode_until_dismissed()
+    {
+        GameData.SetCurrentLevel(-1);
+        GameData.SetCurrentVehicle(3);
+        GameData.SetControleMode(2);
+        Load();
+
+        var manager = LevelManager.Agent!;
+        Assert.True(manager.TutorialStage!.ActiveSelf);
+        Assert.StartsWith(manager.mPlayers[3].Name, manager.mPlayer!.Name);
+        Assert.Equal(manager.TutorialInstantiatePoint!.Transform.Position, manager.mPlayer.Transform.Position);
+        Assert.False(GameProgress.Agent!.timmerSet.ActiveSelf);
+        Assert.Equal(new[] { false, false, true }, manager.mTutorialInstructions.Select(p => p.ActiveSelf));
+
+        Click(manager.mTutorialInstructions[2].Transform.Find("Got it")!.GameObject);
+        Assert.False(manager.mTutorialInstructions[2].ActiveSelf);
+    }
+
+    /// <summary>Loads "Game" as the menu does, on the store as seeded, and runs its first frame.</summary>
+    private void Load()
+    {
+        runtime.Scenes.LoadScene(GameSetup.GameScene);
+        host.RunFrames(1);
+    }
+
+    private void Click(GameObject target)
+    {
+        runtime.Input.SetPointer(UIHitTester.ScreenRectOf(target.Rect!, runtime.Screen).Center);
+        runtime.Input.SetPointerButton(true);
+        host.RunFrames(1);
+        runtime.Input.SetPointerButton(false);
+        host.RunFrames(1);
+    }
+
+    private List<T> All<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in runtime.ActiveScene!.Roots)
+        {
+            root.GetComponentsInChildren(found);
+        }
+
+        return found;
+    }
+}
