@@ -23,6 +23,7 @@ public static class GameSceneBuilder
         GameHud.AddHudModeSelector(scene, canvas);
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        game.GameObject.AddComponent<RunShortcuts>();
         var pause = scene.CreateObject("PauseHandler").AddComponent<PauseHandler>();
         var (coins, diamonds) = GameHud.AddBalancesAndPause(scene, canvas, pause);
         game.mDisplayCoins = new[] { coins };

@@ -142,6 +142,40 @@ public sealed class GameSceneBuilderTests : IDisposable
     }
 
     /// <summary>Loads "Game" as the menu does, on the store as seeded, and runs its first frame.</summary>
+    [Fact]
+    public void The_first_throttle_from_a_gamepad_starts_the_clock_and_escape_opens_the_pause_while_driving()
+    {
+        Load();
+        host.RunSeconds(0.5);
+        Assert.False(GameProgress.Agent!.isTimerON);
+
+        runtime.Input.SetAxis(GamepadAxis.RightTrigger, 1f);
+        host.RunFrames(3);
+        runtime.Input.SetAxis(GamepadAxis.RightTrigger, 0f);
+        Assert.True(GameProgress.Agent.isTimerON);
+
+        runtime.Input.SetKey(Key.Escape, true);
+        host.RunFrames(1);
+        runtime.Input.SetKey(Key.Escape, false);
+        host.RunSeconds(0.5);
+        Assert.True(PauseHandler.mInstance!.mPausePopup.IsShown);
+        Assert.Equal(0f, runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void R_retries_the_run_as_the_retry_buttons_do()
+    {
+        Load();
+        var firstRun = LevelManager.Agent;
+
+        runtime.Input.SetKey(Key.R, true);
+        host.RunFrames(1);
+        runtime.Input.SetKey(Key.R, false);
+
+        Assert.True(host.RunUntil(() => LevelManager.Agent is { } manager && manager != firstRun, 2));
+        Assert.Equal(2, GameData.GetMissionAttempts());
+    }
+
     private void Load()
     {
         runtime.Scenes.LoadScene(GameSetup.GameScene);
