@@ -237,19 +237,11 @@ public static class UiSandbox
     private static GameObject Heading(Scene scene, Transform parent, string name, string text) =>
         Text(scene, parent, name, text, 24f, TextAlignment.MiddleLeft, Accent, bold: true);
 
-    private static GameObject Panel(Scene scene, Transform parent, string name, Color color, float radius)
-    {
-        var obj = scene.CreateUIObject(name, parent);
-        obj.AddComponent(new Image { Color = color, CornerRadius = radius });
-        return obj;
-    }
+    private static GameObject Panel(Scene scene, Transform parent, string name, Color color, float radius) =>
+        GameWidgets.Panel(scene, parent, name, color, radius);
 
-    private static GameObject Text(Scene scene, Transform parent, string name, string text, float size, TextAlignment alignment, Color color, bool bold = false)
-    {
-        var obj = scene.CreateUIObject(name, parent);
-        obj.AddComponent(new Label { Text = text, FontSize = size, Alignment = alignment, Color = color, Bold = bold });
-        return obj;
-    }
+    private static GameObject Text(Scene scene, Transform parent, string name, string text, float size, TextAlignment alignment, Color color, bool bold = false) =>
+        GameWidgets.Text(scene, parent, name, text, size, alignment, color, bold).GameObject;
 
     /// <summary>Places an element by its top-left corner, measured from the top-left corner of its parent (y down).</summary>
     private static void TopLeft(GameObject obj, float x, float y, float width, float height) =>
