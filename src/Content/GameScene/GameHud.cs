@@ -22,7 +22,7 @@ internal static class GameHud
     public static void AddClockAndStars(Scene scene, Transform canvas)
     {
         var clockSet = Panel(scene, canvas, "TimerSet", HudColor, 20f);
-        At(clockSet, TopLeftCorner, 32f, -32f, 300f, 150f);
+        At(clockSet, TopLeftCorner, 32f, -32f, 300f, 190f);
         var clock = Text(scene, clockSet.Transform, "Timer", "00:00", 56f, TextAlignment.MiddleCenter, Ink, bold: true);
         At(clock.GameObject, TopEdge, 0f, -8f, 280f, 70f);
 
@@ -36,12 +36,16 @@ internal static class GameHud
         {
             // The empty socket stays; the live star over it comes and goes with the rating.
             var socket = Text(scene, clockSet.Transform, $"Star socket {i + 1}", "☆", 48f, TextAlignment.MiddleCenter, Muted);
-            At(socket.GameObject, new Vector2(0.5f, 0f), (i - 1) * 64f, 10f, 60f, 60f);
+            At(socket.GameObject, new Vector2(0.5f, 0f), (i - 1) * 64f, 50f, 60f, 60f);
             var star = Text(scene, clockSet.Transform, $"Star {i + 1}", "★", 48f, TextAlignment.MiddleCenter, Gold);
-            At(star.GameObject, new Vector2(0.5f, 0f), (i - 1) * 64f, 10f, 60f, 60f);
+            At(star.GameObject, new Vector2(0.5f, 0f), (i - 1) * 64f, 50f, 60f, 60f);
             star.GameObject.SetActive(false);
             counter.mStars[i] = star.GameObject;
         }
+
+        var targets = Text(scene, clockSet.Transform, "Star targets", string.Empty, 24f, TextAlignment.MiddleCenter, Muted);
+        At(targets.GameObject, new Vector2(0.5f, 0f), 0f, 8f, 280f, 36f);
+        clockSet.AddComponent<StarTargets>().mTargetsText = targets;
     }
 
     /// <summary>The coin and diamond balances and the pause button; returns the two balance labels.</summary>

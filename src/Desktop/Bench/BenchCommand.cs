@@ -18,6 +18,11 @@ public static class BenchCommand
         FrameBench.Run(report, measuredFrames: quick ? 600 : 6000);
         StoreBench.Run(report, writes: quick ? 1000 : 10_000);
         PhysicsBench.Run(report);
+        using (var gameLog = new Log())
+        {
+            GameRunBench.Run(report, gameLog);
+        }
+
         using var renderLog = new Log();
         RenderBench.Run(report, renderLog);
         return 0;

@@ -54,6 +54,7 @@ internal static class RenderBench
             Measure(report, log);
             MeasureFullFrames(report, log, "ui", UiSandbox.Build);
             MeasureFullFrames(report, log, "world", WorldSandbox.Build);
+            GameRunBench.RunWindowed(report, log, Width, Height);
         }
         finally
         {

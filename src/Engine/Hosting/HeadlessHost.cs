@@ -40,5 +40,15 @@ public sealed class HeadlessHost
         return condition();
     }
 
+    /// <summary>A pointer press and release at the centre of a UI object on screen, one frame each.</summary>
+    public void Click(GameObject target)
+    {
+        Runtime.Input.SetPointer(UIHitTester.ScreenRectOf(target.Rect!, Runtime.Screen).Center);
+        Runtime.Input.SetPointerButton(true);
+        RunFrames(1);
+        Runtime.Input.SetPointerButton(false);
+        RunFrames(1);
+    }
+
     public static int FramesFor(double seconds) => (int)Math.Ceiling(Math.Round(seconds * 60.0, 6));
 }

@@ -55,12 +55,36 @@ public sealed class VehicleControls : Component
         SetControlMode(activeController);
     }
 
+    // A scene may hold more than one selector (the HUD's and the pause popup's): when another one
+    // changes the scheme, this one follows, so both always show the mode in force.
+    protected override void Update()
+    {
+        var inForce = ModeOf(VehicleSettings.Scheme);
+        if (inForce >= 0 && inForce != activeController)
+        {
+            Show(inForce);
+        }
+    }
+
+    private static int ModeOf(MobileInputScheme scheme) => scheme switch
+    {
+        MobileInputScheme.TouchButtons => 0,
+        MobileInputScheme.Tilt => 1,
+        MobileInputScheme.SteeringWheel => 2,
+        _ => -1,
+    };
+
     private void StepTo(int mode)
+    {
+        Show(mode);
+        GameData.SetControleMode(activeController);
+        SetControlMode(activeController);
+    }
+
+    private void Show(int mode)
     {
         controlModeObj[activeController].SetActive(false);
         activeController = mode;
         controlModeObj[activeController].SetActive(true);
-        GameData.SetControleMode(activeController);
-        SetControlMode(activeController);
     }
 }

@@ -116,7 +116,7 @@ public sealed class GameSceneBuilderTests : IDisposable
     public void The_pause_button_opens_the_pause_popup_and_stops_game_time()
     {
         Load();
-        Click(All<Button>().Single(b => b.GameObject.Name == "PauseButton").GameObject);
+        host.Click(All<Button>().Single(b => b.GameObject.Name == "PauseButton").GameObject);
 
         Assert.True(host.RunUntil(() => runtime.Clock.TimeScale == 0f, 2.0));
         Assert.Equal(Vector3.One, PauseHandler.mInstance!.mPausePopup.Transform.LocalScale);
@@ -137,11 +137,38 @@ public sealed class GameSceneBuilderTests : IDisposable
         Assert.False(GameProgress.Agent!.timmerSet.ActiveSelf);
         Assert.Equal(new[] { false, false, true }, manager.mTutorialInstructions.Select(p => p.ActiveSelf));
 
-        Click(manager.mTutorialInstructions[2].Transform.Find("Got it")!.GameObject);
+        host.Click(manager.mTutorialInstructions[2].Transform.Find("Got it")!.GameObject);
         Assert.False(manager.mTutorialInstructions[2].ActiveSelf);
     }
 
-    /// <summary>Loads "Game" as the menu does, on the store as seeded, and runs its first frame.</summary>
+    [Fact]
+    public void A_mode_chosen_in_the_pause_popup_shows_on_the_hud_selector_too()
+    {
+        Load();
+        var selectors = All<VehicleControls>();
+        Assert.Equal(2, selectors.Count);
+
+        selectors[1].NextControlMode();
+        host.RunFrames(1);
+
+        Assert.All(selectors, selector =>
+        {
+            Assert.Equal(2, selector.activeController);
+            Assert.Equal(new[] { false, false, true }, selector.controlModeObj.Select(indicator => indicator.ActiveSelf));
+        });
+    }
+
+    [Theory]
+    [InlineData(0, "★★★ 01:00   ★★ 01:30")]
+    [InlineData(39, "★★★ 03:20   ★★ 05:00")]
+    public void The_hud_shows_the_times_that_earn_three_and_two_stars_on_the_level(int level, string targets)
+    {
+        GameData.SetCurrentLevel(level);
+        Load();
+
+        Assert.Equal(targets, All<StarTargets>().Single().mTargetsText.Text);
+    }
+
     [Fact]
     public void The_first_throttle_from_a_gamepad_starts_the_clock_and_escape_opens_the_pause_while_driving()
     {
@@ -176,20 +203,13 @@ public sealed class GameSceneBuilderTests : IDisposable
         Assert.Equal(2, GameData.GetMissionAttempts());
     }
 
+    /// <summary>Loads "Game" as the menu does, on the store as seeded, and runs its first frame.</summary>
     private void Load()
     {
         runtime.Scenes.LoadScene(GameSetup.GameScene);
         host.RunFrames(1);
     }
 
-    private void Click(GameObject target)
-    {
-        runtime.Input.SetPointer(UIHitTester.ScreenRectOf(target.Rect!, runtime.Screen).Center);
-        runtime.Input.SetPointerButton(true);
-        host.RunFrames(1);
-        runtime.Input.SetPointerButton(false);
-        host.RunFrames(1);
-    }
 
     private List<T> All<T>() where T : class
     {
