@@ -14,7 +14,7 @@ public static class GameSceneBuilder
         GameLevel.AddWorld(scene);
         var canvasObject = SceneBasics.AddCanvas(scene);
         var canvas = canvasObject.Transform;
-        scene.CreateObject("AdmobManager").AddComponent<AdmobManager>();
+        var rewards = SceneBasics.AddAdverts(scene);
 
         // Drawn in creation order within a canvas: the HUD, then the popups, then the loading screen.
         GameHud.AddDrivingControls(canvasObject);
@@ -39,7 +39,7 @@ public static class GameSceneBuilder
         var failed = GamePopups.AddFailed(scene, popups, game);
         GamePopups.AddSaveMe(scene, popups, failed);
         GamePopups.AddPause(scene, popups, game, pause);
-        GameShop.AddShop(scene, popups);
+        GameShop.AddShop(scene, popups, rewards);
         game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
     }
 }

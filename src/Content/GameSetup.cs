@@ -1,3 +1,5 @@
+using RoughTrail.Ads;
+using RoughTrail.Content.Settings;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 
@@ -37,5 +39,17 @@ public static class GameSetup
         });
         GameData.Attach(runtime.Preferences, runtime.Scenes);
         return runtime;
+    }
+
+    /// <summary>
+    /// The house advert services with the settings from content/ads.json and the data folder's
+    /// ads.json; without usable settings the game runs without adverts (the log says why).
+    /// </summary>
+    public static void AddAdverts(Runtime runtime, string dataFolder, bool offline)
+    {
+        if (AdSettingsFile.Load(dataFolder, offline, runtime.Log) is { } settings)
+        {
+            HouseAds.Install(runtime, settings.Identifiers, settings.House, new OverlayAdPresenter(runtime));
+        }
     }
 }

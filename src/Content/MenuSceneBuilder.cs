@@ -10,5 +10,6 @@ public static class MenuSceneBuilder
     {
         SceneBasics.AddMainCamera(scene, new Vector3(0f, 2f, 8f));
         SceneBasics.AddCanvas(scene);
+        SceneBasics.AddAdverts(scene);
     }
 }

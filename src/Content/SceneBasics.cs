@@ -1,9 +1,10 @@
 using System.Numerics;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content;
 
-/// <summary>What every scene starts from: a main camera and a canvas.</summary>
+/// <summary>What every scene starts from: a main camera, a canvas and the advert components.</summary>
 internal static class SceneBasics
 {
     public static GameObject AddMainCamera(Scene scene, Vector3 position)
@@ -20,5 +21,14 @@ internal static class SceneBasics
         var canvas = scene.CreateUIObject("Canvas");
         canvas.AddComponent<Canvas>();
         return canvas;
+    }
+
+    /// <summary>The interstitials, the video service and the coin reward, on one object; returns the reward, for the controls that offer a video.</summary>
+    public static Rewardhandler AddAdverts(Scene scene)
+    {
+        var adverts = scene.CreateObject("Adverts");
+        adverts.AddComponent<AdmobManager>();
+        adverts.AddComponent<VideoAdsManager>();
+        return adverts.AddComponent<Rewardhandler>();
     }
 }

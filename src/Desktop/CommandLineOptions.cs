@@ -22,7 +22,7 @@ internal sealed class CommandLineOptions
                              passed, 1 when one failed, 2 when the script cannot be read
           --screenshot FILE  in the window: draw --frames N frames, write the last one to FILE as PNG, exit
           --frames N         stop after N frames (a run without a script)
-          --offline          the network reads as unreachable
+          --offline          the network reads as unreachable and no advert loads
           --sandbox NAME     open a developer sandbox scene instead of the game: {string.Join(", ", SandboxScenes.Names)}
           --help             show this text
           bench              measure frame and store timings (roughtrail bench --help)
@@ -137,16 +137,20 @@ internal sealed class CommandLineOptions
 
     /// <summary>
     /// The runtime these options ask for: the game, or the sandbox named, over the store in the data
-    /// folder. The runtime owns the store from here on and closes it when it is disposed.
+    /// folder. The runtime owns the store and the advert services from here on and closes them when it is disposed.
     /// </summary>
-    public Runtime CreateRuntime(string dataFolder, Log log, IUrlOpener? urlOpener = null) =>
-        GameSetup.CreateRuntime(
+    public Runtime CreateRuntime(string dataFolder, Log log, IUrlOpener? urlOpener = null)
+    {
+        var runtime = GameSetup.CreateRuntime(
             SqlitePreferenceStore.Open(DataFolder.PreferencesPath(dataFolder), log),
             log,
             urlOpener,
             offline: Offline,
             rethrowHookErrors: false,
             buildList: SandboxBuildList);
+        GameSetup.AddAdverts(runtime, dataFolder, Offline);
+        return runtime;
+    }
 
     /// <summary>What is wrong with the flags taken together; empty when nothing is.</summary>
     private static string Conflict(CommandLineOptions options)

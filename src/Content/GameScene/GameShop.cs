@@ -30,7 +30,8 @@ internal static class GameShop
         ("Starter pack: 50 000 coins + 50 diamonds", "$2.99"), ("No adverts", "$3.99"),
     };
 
-    public static void AddShop(Scene scene, Transform canvas)
+    /// <summary>The shop, whose coin tab also offers a video for coins through <paramref name="rewards"/>.</summary>
+    public static void AddShop(Scene scene, Transform canvas, Rewardhandler rewards)
     {
         var shop = scene.CreateObject("ShopHandler").AddComponent<ShopHandler>();
         var (popup, frame) = PopupFrame(scene, canvas, "ShopPopup", "SHOP", Width, Height);
@@ -42,9 +43,9 @@ internal static class GameShop
         shop.mDiamondsButton = Tab(scene, frame, shop, ShopHandler.DiamondsTab, 0f);
         shop.mPackagesButton = Tab(scene, frame, shop, ShopHandler.PackagesTab, 300f);
 
-        (shop.mCoinItems, shop.CoinContent) = List(scene, frame, "CoinItems", CoinOffers, CoinIcon);
-        (shop.mDiamondItems, shop.DiamondContent) = List(scene, frame, "DiamondItems", DiamondOffers, DiamondIcon);
-        (shop.mPackageItems, _) = List(scene, frame, "PackageItems", PackageOffers, CoinIcon);
+        (shop.mCoinItems, shop.CoinContent) = List(scene, frame, "CoinItems", CoinOffers, CoinIcon, rewards);
+        (shop.mDiamondItems, shop.DiamondContent) = List(scene, frame, "DiamondItems", DiamondOffers, DiamondIcon, null);
+        (shop.mPackageItems, _) = List(scene, frame, "PackageItems", PackageOffers, CoinIcon, null);
 
         var close = ButtonWith(scene, frame, "Close", "X", Stop, 40f);
         At(close.GameObject, new Vector2(1f, 1f), -24f, -24f, 80f, 80f);
@@ -59,8 +60,11 @@ internal static class GameShop
         return button.GameObject;
     }
 
-    /// <summary>A scrolling list of offers; returns the viewport (the tab's items) and the scrolled content.</summary>
-    private static (GameObject Items, GameObject Content) List(Scene scene, Transform frame, string name, (string What, string Price)[] offers, Func<Scene, Transform, string, float, GameObject> icon)
+    /// <summary>
+    /// A scrolling list of offers, led by the video offer when <paramref name="rewards"/> is given;
+    /// returns the viewport (the tab's items) and the scrolled content.
+    /// </summary>
+    private static (GameObject Items, GameObject Content) List(Scene scene, Transform frame, string name, (string What, string Price)[] offers, Func<Scene, Transform, string, float, GameObject> icon, Rewardhandler? rewards)
     {
         var viewport = Panel(scene, frame, name, Color.FromRgb(0, 0, 0, 60), 16f);
         At(viewport, new Vector2(0.5f, 0f), 0f, 40f, Width - 96f, 520f);
@@ -72,27 +76,43 @@ internal static class GameShop
         contentRect.AnchorMax = new Vector2(1f, 1f);
         contentRect.Pivot = new Vector2(0.5f, 1f);
         contentRect.AnchoredPosition = Vector2.Zero;
-        contentRect.SizeDelta = new Vector2(0f, offers.Length * RowPitch + 8f);
+        var first = rewards is null ? 0 : 1;
+        contentRect.SizeDelta = new Vector2(0f, (first + offers.Length) * RowPitch + 8f);
         area.Content = contentRect;
+
+        if (rewards is not null)
+        {
+            var row = Row(scene, content.Transform, "Video offer", 0, icon, "Watch a video: +200 coins");
+            row.GetComponent<Image>()!.Color = Accent.WithAlpha(0.22f);
+            var watch = ButtonWith(scene, row.Transform, "Watch", "▶ WATCH", Accent, 30f);
+            At(watch.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 180f, 70f);
+            watch.OnClick.Add(rewards, nameof(Rewardhandler.GiveReward));
+        }
 
         for (var i = 0; i < offers.Length; i++)
         {
-            var row = Panel(scene, content.Transform, $"Offer {i + 1}", Color.FromRgb(255, 255, 255, (byte)(i % 2 == 0 ? 20 : 10)), 12f);
-            var rect = row.Rect!;
-            rect.AnchorMin = new Vector2(0f, 1f);
-            rect.AnchorMax = new Vector2(1f, 1f);
-            rect.Pivot = new Vector2(0.5f, 1f);
-            rect.AnchoredPosition = new Vector2(0f, -8f - i * RowPitch);
-            rect.SizeDelta = new Vector2(-16f, RowPitch - 8f);
-            At(icon(scene, row.Transform, "Icon", 56f), new Vector2(0f, 0.5f), 24f, 0f, 56f, 56f);
-            var what = Text(scene, row.Transform, "What", offers[i].What, 32f, TextAlignment.MiddleLeft, Ink);
-            At(what.GameObject, new Vector2(0f, 0.5f), 104f, 0f, 700f, 60f);
+            var row = Row(scene, content.Transform, $"Offer {i + 1}", first + i, icon, offers[i].What);
             var price = ButtonWith(scene, row.Transform, "Price", offers[i].Price, Go, 30f);
             price.Interactable = false;
             At(price.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 180f, 70f);
         }
 
         return (viewport, content);
+    }
+
+    private static GameObject Row(Scene scene, Transform content, string name, int index, Func<Scene, Transform, string, float, GameObject> icon, string what)
+    {
+        var row = Panel(scene, content, name, Color.FromRgb(255, 255, 255, (byte)(index % 2 == 0 ? 20 : 10)), 12f);
+        var rect = row.Rect!;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -8f - index * RowPitch);
+        rect.SizeDelta = new Vector2(-16f, RowPitch - 8f);
+        At(icon(scene, row.Transform, "Icon", 56f), new Vector2(0f, 0.5f), 24f, 0f, 56f, 56f);
+        var label = Text(scene, row.Transform, "What", what, 32f, TextAlignment.MiddleLeft, Ink);
+        At(label.GameObject, new Vector2(0f, 0.5f), 104f, 0f, 700f, 60f);
+        return row;
     }
 
     /// <summary>A small vertical gradient, lighter at the top, for a tab button's face.</summary>

@@ -43,6 +43,11 @@ internal sealed class FrameRenderer : IDisposable
                 ui.Draw(scene, runtime.Screen, runtime.UI);
             }
 
+            if (runtime.Overlay.IsShowing)
+            {
+                ui.DrawOver(runtime.Overlay.Scene, runtime.Screen);
+            }
+
             return capture ? Screenshot.CaptureBackBuffer() : null;
         }
         finally

@@ -49,6 +49,7 @@ public sealed class Runtime : IDisposable
         Application = new ApplicationServices(Log, options.UrlOpener ?? new RecordingUrlOpener(), options.Offline);
         StaticInstances = new StaticInstances(options.GameAssemblies.Append(typeof(Runtime).Assembly));
         Scenes = new ScenePlatform(this, options.BuildList);
+        Overlay = new OverlayLayer(this);
         InputSystems.Add(UI);
         FixedStepSystems.Add(new PhysicsStepper());
     }
@@ -70,6 +71,12 @@ public sealed class Runtime : IDisposable
     public ApplicationServices Application { get; }
 
     public ScenePlatform Scenes { get; }
+
+    /// <summary>The UI above every scene, which outlives scene loads.</summary>
+    public OverlayLayer Overlay { get; }
+
+    /// <summary>What the program hands to the game by type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public StaticInstances StaticInstances { get; }
 
@@ -107,6 +114,7 @@ public sealed class Runtime : IDisposable
         {
             Clock.Advance(unscaledSeconds);
             Dispatcher.Drain(Log, RethrowHookErrors);
+            Overlay.RunInput();
             foreach (var system in InputSystems)
             {
                 system.RunFrame(this);
@@ -124,6 +132,8 @@ public sealed class Runtime : IDisposable
                 scene.RunLateUpdate();
                 scene.Compact();
             }
+
+            Overlay.RunHooks();
 
             Scenes.ApplyPendingLoads();
         }
@@ -158,6 +168,8 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Scenes.ActiveScene?.Unload();
+        Overlay.Unload();
+        Services.DisposeAll();
         StaticInstances.Reset();
         Preferences.Dispose();
         if (ownsLog)

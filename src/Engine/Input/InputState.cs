@@ -39,6 +39,9 @@ public sealed class InputState
 
     public bool WasKeyPressed(Key key) => !Captured && pressed[(int)key];
 
+    /// <summary>The key press as it came, for the layer that holds the capture.</summary>
+    internal bool WasKeyPressedUnderCapture(Key key) => pressed[(int)key];
+
     public bool WasKeyReleased(Key key) => !Captured && released[(int)key];
 
     public float GetAxis(GamepadAxis axis) => Captured ? 0f : axes[(int)axis];

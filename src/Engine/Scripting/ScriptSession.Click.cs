@@ -17,6 +17,11 @@ internal sealed partial class ScriptSession
             throw new ScriptFaultException($"cannot click {target}: it is {ScriptPaths.WhyHidden(obj)}");
         }
 
+        if (Runtime.Overlay.IsShowing)
+        {
+            throw new ScriptFaultException($"cannot click {target}: an advert covers the screen and takes the input (Escape closes or skips it once it allows)");
+        }
+
         var centre = UIHitTester.ScreenRectOf(rect, Runtime.Screen).Center;
         var hit = UIHitTester.Hit(scene, centre);
         if (hit is null)

@@ -27,14 +27,16 @@ public sealed class UIEventSystem : IFrameSystem
     /// <summary>The control the pointer went down on and is still held over or dragging: a button, slider or scroll area.</summary>
     public Component? PressedControl => pressed;
 
-    public void RunFrame(Runtime runtime)
+    public void RunFrame(Runtime runtime) => RunFrame(runtime, runtime.Input.Captured ? null : runtime.ActiveScene);
+
+    /// <summary>The pointer over one scene's controls; null when it reaches none this frame.</summary>
+    internal void RunFrame(Runtime runtime, Scene? scene)
     {
         var input = runtime.Input;
-        var scene = runtime.ActiveScene;
 
         // An overlay that takes the pointer ends whatever the pointer was doing here: a press
         // made before it opened must not click once it closes.
-        if (input.Captured || scene is null || scene.State != SceneState.Running)
+        if (scene is null || scene.State != SceneState.Running)
         {
             Reset();
             return;

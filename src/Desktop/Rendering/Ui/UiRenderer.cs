@@ -59,6 +59,25 @@ public sealed partial class UiRenderer : IDisposable
         _ = pointer;
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
+        DrawLayer(scene, screen);
+        if (frame % SweepEveryFrames == 0)
+        {
+            labels.ForgetUnseenSince(frame - KeepLabelFrames);
+            textures.ForgetUnseenSince(frame - KeepTextureFrames);
+        }
+    }
+
+    /// <summary>A layer drawn over the scene in the same frame, such as the overlay; the frame was counted by <see cref="Draw"/>.</summary>
+    public void DrawOver(Scene layer, ScreenInfo screen)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        ArgumentNullException.ThrowIfNull(screen);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        DrawLayer(layer, screen);
+    }
+
+    private void DrawLayer(Scene scene, ScreenInfo screen)
+    {
         if (scene.State == SceneState.Running)
         {
             pixelsPerUnit = screen.Height / Canvas.ReferenceSize.Y;
@@ -66,12 +85,6 @@ public sealed partial class UiRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             DrawCanvases(scene, screen);
             Raylib.EndBlendMode();
-        }
-
-        if (frame % SweepEveryFrames == 0)
-        {
-            labels.ForgetUnseenSince(frame - KeepLabelFrames);
-            textures.ForgetUnseenSince(frame - KeepTextureFrames);
         }
     }
 
