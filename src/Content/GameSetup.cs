@@ -25,7 +25,8 @@ public static class GameSetup
     };
 
     /// <summary>A runtime for the game; the game's data reads and writes the runtime's store from here on.</summary>
-    public static Runtime CreateRuntime(PreferenceStore preferences, Log log, IUrlOpener? urlOpener = null, bool offline = false, bool rethrowHookErrors = false, SceneBuildList? buildList = null)
+    /// <param name="dataFolder">Where a links.json may change the shipped web addresses; null for the shipped ones alone.</param>
+    public static Runtime CreateRuntime(PreferenceStore preferences, Log log, IUrlOpener? urlOpener = null, bool offline = false, bool rethrowHookErrors = false, SceneBuildList? buildList = null, string? dataFolder = null)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -38,6 +39,11 @@ public static class GameSetup
             RethrowHookErrors = rethrowHookErrors,
         });
         GameData.Attach(runtime.Preferences, runtime.Scenes);
+        if (WebAddressesFile.Load(dataFolder, log) is { } addresses)
+        {
+            runtime.Services.Add(addresses);
+        }
+
         return runtime;
     }
 

@@ -1,15 +1,38 @@
-using System.Numerics;
-using RoughTrail.Engine;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content;
 
-/// <summary>The "Menu" scene. For now a camera and an empty canvas; the menus fill it.</summary>
+/// <summary>
+/// The "Menu" scene: the lit backdrop with the display vehicle, the main menu with its tips and
+/// balances, and every screen and popup of the front end, each hidden until it is asked for.
+/// </summary>
 public static class MenuSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(Engine.Scene scene)
     {
-        SceneBasics.AddMainCamera(scene, new Vector3(0f, 2f, 8f));
-        SceneBasics.AddCanvas(scene);
-        SceneBasics.AddAdverts(scene);
+        var parts = new MenuParts(scene);
+        MenuBackdrop.Build(parts);
+        var canvas = SceneBasics.AddCanvas(scene);
+        parts.Canvas = canvas.Transform;
+        parts.Rewards = SceneBasics.AddAdverts(scene);
+        parts.Menu = scene.CreateObject("GameMenu").AddComponent<GameMenu>();
+
+        // Drawn in creation order: the main menu's screen, then the popups over it.
+        MenuMain.Build(parts);
+        var popups = SceneBasics.AddCanvas(scene);
+        popups.Name = "Popup canvas";
+        popups.GetComponent<Engine.Canvas>()!.SortOrder = 1;
+        parts.Popups = popups.Transform;
+
+        MenuShop.Build(parts);
+        MenuVehicles.Build(parts);
+        MenuLevels.Build(parts);
+        MenuOptions.Build(parts);
+        MenuSmallPopups.Build(parts);
+        MenuMain.BuildOverlays(parts);
+        MenuMain.Wire(parts);
+
+        parts.Menu.mDisplayCoins = parts.CoinLabels.ToArray();
+        parts.Menu.mDisplayDiamonds = parts.DiamondLabels.ToArray();
     }
 }

@@ -147,7 +147,8 @@ internal sealed class CommandLineOptions
             urlOpener,
             offline: Offline,
             rethrowHookErrors: false,
-            buildList: SandboxBuildList);
+            buildList: SandboxBuildList,
+            dataFolder: dataFolder);
         GameSetup.AddAdverts(runtime, dataFolder, Offline);
         return runtime;
     }

@@ -18,4 +18,16 @@ public sealed class GameMenu : Component
     protected override void Start() => UpdateCurrency();
 
     public void UpdateCurrency() => CurrencyLabels.Rewrite(mDisplayCoins, mDisplayDiamonds);
+
+    public void OnLoadLevel()
+    {
+    }
+
+    public void Rate()
+    {
+    }
+
+    public void MoreGames()
+    {
+    }
 }

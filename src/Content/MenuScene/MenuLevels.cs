@@ -1,0 +1,8 @@
+namespace RoughTrail.Content;
+
+internal static class MenuLevels
+{
+    public static void Build(MenuParts parts)
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace RoughTrail.Content;
+
+internal static class MenuShop
+{
+    public static void Build(MenuParts parts)
+    {
+    }
+}
