@@ -77,6 +77,9 @@ public sealed class ApplicationServices
     /// <summary>Forces the network to read as unreachable (the command line's --offline).</summary>
     public bool Offline { get; set; }
 
+    /// <summary>Makes the network read as reachable whatever the machine says (scripts that need the online path); <see cref="Offline"/> wins.</summary>
+    public bool AssumeOnline { get; set; }
+
     public RuntimePlatform Platform => RuntimePlatform.Other;
 
     public NetworkReachability InternetReachability
@@ -86,6 +89,11 @@ public sealed class ApplicationServices
             if (Offline)
             {
                 return NetworkReachability.NotReachable;
+            }
+
+            if (AssumeOnline)
+            {
+                return NetworkReachability.ReachableViaLocalAreaNetwork;
             }
 
             try

@@ -26,6 +26,9 @@ public sealed record KeyCommand(int Line, Key Key, bool Down) : ScriptCommand(Li
 
 public sealed record HoldCommand(int Line, Key Key, double Seconds) : ScriptCommand(Line);
 
+/// <summary>Online makes the network read as reachable, offline as unreachable, whatever the machine's own state.</summary>
+public sealed record NetworkCommand(int Line, bool Online) : ScriptCommand(Line);
+
 public sealed record ExpectCommand(int Line, ScriptCondition Condition) : ScriptCommand(Line);
 
 public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);

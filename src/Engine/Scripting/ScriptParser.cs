@@ -6,7 +6,7 @@ namespace RoughTrail.Engine.Scripting;
 /// </summary>
 public static partial class ScriptParser
 {
-    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, expect, screenshot";
+    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, network, expect, screenshot";
 
     /// <summary>Reads a script file; a file that cannot be read gives one error for the file.</summary>
     public static ScriptParseResult ParseFile(string path)
@@ -65,6 +65,7 @@ public static partial class ScriptParser
             "call" => ParseCall(line, cursor),
             "key" => ParseKey(line, cursor),
             "hold" => ParseHold(line, cursor),
+            "network" => ParseNetwork(line, cursor),
             "expect" => ParseExpect(line, cursor),
             "screenshot" => ParseScreenshot(line, cursor),
             _ => throw UnknownCommand(word),
@@ -116,6 +117,18 @@ public static partial class ScriptParser
             default:
                 throw new ScriptSyntaxException($"expected the type int, float or string, not {type}");
         }
+    }
+
+    private static ScriptCommand ParseNetwork(int line, TokenCursor cursor)
+    {
+        cursor.Usage = "network online|offline";
+        var state = cursor.Take("online or offline");
+        return (state.Quoted ? string.Empty : state.Text) switch
+        {
+            "online" => new NetworkCommand(line, Online: true),
+            "offline" => new NetworkCommand(line, Online: false),
+            _ => throw new ScriptSyntaxException($"expected online or offline after network, not {state}"),
+        };
     }
 
     private static ScriptCommand ParseLoad(int line, TokenCursor cursor)

@@ -117,6 +117,10 @@ internal sealed partial class ScriptSession
                 RunFrames(HeadlessHost.FramesFor(hold.Seconds));
                 Runtime.Input.SetKey(hold.Key, false);
                 break;
+            case NetworkCommand network:
+                Runtime.Application.Offline = !network.Online;
+                Runtime.Application.AssumeOnline = network.Online;
+                break;
             case ExpectCommand expect:
                 Expect(expect);
                 break;

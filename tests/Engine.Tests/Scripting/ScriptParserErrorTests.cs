@@ -10,6 +10,7 @@ public sealed class ScriptParserErrorTests
     [InlineData("key down Foo", "unknown key name Foo")]
     [InlineData("hold Enterr 1", "unknown key name Enterr")]
     [InlineData("key sideways A", "expected down or up after key, not sideways")]
+    [InlineData("network down", "expected online or offline after network, not down")]
     [InlineData("wait 1,5", "expected a number of seconds (0 or more), not 1,5")]
     [InlineData("wait -1", "expected a number of seconds (0 or more), not -1")]
     [InlineData("wait NaN", "expected a number of seconds (0 or more), not NaN")]
