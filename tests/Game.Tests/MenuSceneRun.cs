@@ -1,0 +1,74 @@
+using RoughTrail.Content;
+using RoughTrail.Engine;
+using RoughTrail.Vehicles;
+
+namespace RoughTrail.Game.Tests;
+
+/// <summary>
+/// The real "Menu" and "Game" scenes on a memory store, loaded the way the program loads them.
+/// Seed the store through <see cref="GameData"/> or <see cref="Store"/> before <see cref="Load"/>.
+/// </summary>
+internal sealed class MenuSceneRun : IDisposable
+{
+    public MenuSceneRun(bool offline = false, string startTarget = "Menu")
+    {
+        // Statics outlive a runtime: start every test from the program's own start values.
+        GameMenu.mSelectedMenuScene = startTarget;
+        VehicleSettings.Scheme = MobileInputScheme.TouchButtons;
+        Runtime = GameSetup.CreateRuntime(Store, Log, UrlOpener, offline: offline, rethrowHookErrors: true);
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public MemoryPreferenceStore Store { get; } = new();
+
+    public Log Log { get; } = new();
+
+    public RecordingUrlOpener UrlOpener { get; } = new();
+
+    public Runtime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Runtime.ActiveScene!;
+
+    /// <summary>Starts the program on the "Menu" scene and runs its first frame.</summary>
+    public void Load()
+    {
+        Runtime.Start();
+        Host.RunFrames(1);
+    }
+
+    public void Click(GameObject target) => Host.Click(target);
+
+    /// <summary>Every component of that type in the active scene, in tree order.</summary>
+    public List<T> All<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in Scene.Roots)
+        {
+            root.GetComponentsInChildren(found);
+        }
+
+        return found;
+    }
+
+    /// <summary>The object at a path of names from a root of the active scene, such as "Popup canvas/Options/Frame".</summary>
+    public GameObject Find(string path)
+    {
+        var names = path.Split('/');
+        var root = Scene.Roots.FirstOrDefault(r => r.Name == names[0]) ?? throw new ArgumentException($"no root named \"{names[0]}\"");
+        var at = root.Transform;
+        foreach (var name in names.Skip(1))
+        {
+            at = at.Find(name) ?? throw new ArgumentException($"\"{at.GameObject.Name}\" has no child \"{name}\" (looking for {path})");
+        }
+
+        return at.GameObject;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        Runtime.Dispose();
+    }
+}
