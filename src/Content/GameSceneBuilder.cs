@@ -39,7 +39,7 @@ public static class GameSceneBuilder
         var failed = GamePopups.AddFailed(scene, popups, game);
         GamePopups.AddSaveMe(scene, popups, failed);
         GamePopups.AddPause(scene, popups, game, pause);
-        GameShop.AddShop(scene, popups, rewards);
+        (game.mDisplayCoins, game.mDisplayDiamonds) = GameShop.AddShop(scene, popups, rewards).JoinBalances(game.mDisplayCoins, game.mDisplayDiamonds);
         game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
     }
 }

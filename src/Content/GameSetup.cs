@@ -39,6 +39,10 @@ public static class GameSetup
             RethrowHookErrors = rethrowHookErrors,
         });
         GameData.Attach(runtime.Preferences, runtime.Scenes);
+
+        // A runtime is one start of the program: it opens on the main menu, whatever an earlier
+        // runtime of this process (a script or test before it) left as the menu's start target.
+        GameMenu.mSelectedMenuScene = GameMenu.MainMenuTarget;
         if (WebAddressesFile.Load(dataFolder, log) is { } addresses)
         {
             runtime.Services.Add(addresses);

@@ -13,9 +13,9 @@ internal sealed class MenuSceneRun : IDisposable
     public MenuSceneRun(bool offline = false, string startTarget = "Menu")
     {
         // Statics outlive a runtime: start every test from the program's own start values.
-        GameMenu.mSelectedMenuScene = startTarget;
         VehicleSettings.Scheme = MobileInputScheme.TouchButtons;
         Runtime = GameSetup.CreateRuntime(Store, Log, UrlOpener, offline: offline, rethrowHookErrors: true);
+        GameMenu.mSelectedMenuScene = startTarget;
         Host = new HeadlessHost(Runtime);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using RoughTrail.Engine;
 using RoughTrail.Game;
@@ -6,8 +7,19 @@ using static RoughTrail.Content.GameWidgets;
 namespace RoughTrail.Content;
 
 /// <summary>
-/// The shop popup of a run: three tabs over three lists of offers. Nothing can be bought yet, so
-/// the offers are placeholders that show what each tab will sell.
+/// The shop's component, its close control for the screens that open and close it, and its two
+/// balance labels, which the scene's controller keeps current with the scene's other labels.
+/// </summary>
+internal sealed record ShopControls(ShopHandler Handler, Button Close, Label Coins, Label Diamonds)
+{
+    /// <summary>A scene controller's label lists with the shop's balances added.</summary>
+    public (Label[] Coins, Label[] Diamonds) JoinBalances(Label[] coins, Label[] diamonds) => ([.. coins, Coins], [.. diamonds, Diamonds]);
+}
+
+/// <summary>
+/// The shop popup, the same in both scenes: three tabs over three lists of offers. Nothing costs
+/// real money: coins come from driving and from the video on the coin tab, and the other two tabs
+/// sell diamonds, alone or in packages with some coins back, for coins.
 /// </summary>
 internal static class GameShop
 {
@@ -15,41 +27,61 @@ internal static class GameShop
     private const float Height = 800f;
     private const float RowPitch = 110f;
 
-    private static readonly (string What, string Price)[] CoinOffers =
+    /// <summary>
+    /// A level pays 1 000 coins beside each diamond, so a diamond sells for about that, cheaper in
+    /// bulk. 3 covers an early continue (2, then 3), 10 the fourth, 25 the dearest.
+    /// </summary>
+    private static readonly (int Diamonds, int Price)[] DiamondOffers = { (3, 3000), (10, 9000), (25, 20000) };
+
+    /// <summary>Diamonds with coins back, the best rate of the shop: 800, 733 and 650 coins a diamond after the coins back.</summary>
+    private static readonly (string Name, int Coins, int Diamonds, int Price)[] PackageOffers =
     {
-        ("10 000 coins", "$0.99"), ("60 000 coins", "$4.99"), ("150 000 coins", "$9.99"), ("400 000 coins", "$19.99"),
+        ("Starter pack", 1000, 5, 5000), ("Trail pack", 3000, 15, 14000), ("Summit pack", 8000, 40, 34000),
     };
 
-    private static readonly (string What, string Price)[] DiamondOffers =
-    {
-        ("20 diamonds", "$0.99"), ("120 diamonds", "$4.99"), ("300 diamonds", "$9.99"), ("800 diamonds", "$19.99"),
-    };
-
-    private static readonly (string What, string Price)[] PackageOffers =
-    {
-        ("Starter pack: 50 000 coins + 50 diamonds", "$2.99"), ("No adverts", "$3.99"),
-    };
-
-    /// <summary>The shop, whose coin tab also offers a video for coins through <paramref name="rewards"/>.</summary>
-    public static void AddShop(Scene scene, Transform canvas, Rewardhandler rewards)
+    /// <summary>The shop; its coin tab offers a video for coins through <paramref name="rewards"/>.</summary>
+    public static ShopControls AddShop(Scene scene, Transform canvas, Rewardhandler rewards)
     {
         var shop = scene.CreateObject("ShopHandler").AddComponent<ShopHandler>();
+        var offers = shop.GameObject.AddComponent<ShopOffers>();
         var (popup, frame) = PopupFrame(scene, canvas, "ShopPopup", "SHOP", Width, Height);
         shop.mShopPopup = popup;
-        shop.mNormalTex = TabTexture("Shop tab", Color.FromRgb(70, 80, 98), Color.FromRgb(46, 54, 68));
-        shop.mHighlightedTex = TabTexture("Shop tab highlighted", Color.FromRgb(255, 190, 96), Color.FromRgb(232, 140, 40));
+        shop.mNormalTex = GradientTexture("Shop tab", Color.FromRgb(70, 80, 98), Color.FromRgb(46, 54, 68));
+        shop.mHighlightedTex = GradientTexture("Shop tab highlighted", Color.FromRgb(255, 190, 96), Color.FromRgb(232, 140, 40));
 
         shop.mCoinsButton = Tab(scene, frame, shop, ShopHandler.CoinsTab, -300f);
         shop.mDiamondsButton = Tab(scene, frame, shop, ShopHandler.DiamondsTab, 0f);
         shop.mPackagesButton = Tab(scene, frame, shop, ShopHandler.PackagesTab, 300f);
 
-        (shop.mCoinItems, shop.CoinContent) = List(scene, frame, "CoinItems", CoinOffers, CoinIcon, rewards);
-        (shop.mDiamondItems, shop.DiamondContent) = List(scene, frame, "DiamondItems", DiamondOffers, DiamondIcon, null);
-        (shop.mPackageItems, _) = List(scene, frame, "PackageItems", PackageOffers, CoinIcon, null);
+        (shop.mCoinItems, shop.CoinContent) = CoinList(scene, frame, rewards);
+        (shop.mDiamondItems, shop.DiamondContent) = DiamondList(scene, frame, offers);
+        (shop.mPackageItems, _) = PackageList(scene, frame, offers);
+
+        // Over the lists, so it shows whichever tab was refused.
+        var notice = Panel(scene, frame, "NotEnoughCoins", Stop, 20f);
+        At(notice, new Vector2(0.5f, 0f), 0f, 70f, 480f, 76f);
+        notice.GetComponent<Image>()!.RaycastTarget = false;
+        Text(scene, notice.Transform, "Text", "Not enough coins", 34f, TextAlignment.MiddleCenter, Ink, bold: true).GameObject.Rect!.Stretch();
+        notice.SetActive(false);
+        offers.mNotEnoughCoinsNotice = notice;
 
         var close = ButtonWith(scene, frame, "Close", "X", Stop, 40f);
         At(close.GameObject, new Vector2(1f, 1f), -24f, -24f, 80f, 80f);
         close.OnClick.Add(shop, nameof(ShopHandler.ClosePopup));
+        var coins = Balance(scene, frame, "Coins", 24f, CoinIcon);
+        var diamonds = Balance(scene, frame, "Diamonds", 244f, DiamondIcon);
+        return new ShopControls(shop, close, coins, diamonds);
+    }
+
+    /// <summary>A balance in the frame's top-left corner, opposite the close control: what the offers are paid from.</summary>
+    private static Label Balance(Scene scene, Transform frame, string name, float x, Func<Scene, Transform, string, float, GameObject> icon)
+    {
+        var chip = Panel(scene, frame, name, HudColor, 20f);
+        At(chip, new Vector2(0f, 1f), x, -28f, 208f, 72f);
+        At(icon(scene, chip.Transform, "Icon", 44f), new Vector2(0f, 0.5f), 14f, 0f, 44f, 44f);
+        var amount = Text(scene, chip.Transform, "Amount", "0", 32f, TextAlignment.MiddleRight, Ink, bold: true);
+        At(amount.GameObject, new Vector2(1f, 0.5f), -16f, 0f, 140f, 60f);
+        return amount;
     }
 
     private static GameObject Tab(Scene scene, Transform frame, ShopHandler shop, string tab, float x)
@@ -60,44 +92,69 @@ internal static class GameShop
         return button.GameObject;
     }
 
-    /// <summary>
-    /// A scrolling list of offers, led by the video offer when <paramref name="rewards"/> is given;
-    /// returns the viewport (the tab's items) and the scrolled content.
-    /// </summary>
-    private static (GameObject Items, GameObject Content) List(Scene scene, Transform frame, string name, (string What, string Price)[] offers, Func<Scene, Transform, string, float, GameObject> icon, Rewardhandler? rewards)
+    /// <summary>The video, the only offer of coins: otherwise coins are earned by driving.</summary>
+    private static (GameObject Items, GameObject Content) CoinList(Scene scene, Transform frame, Rewardhandler rewards)
     {
-        var viewport = Panel(scene, frame, name, Color.FromRgb(0, 0, 0, 60), 16f);
-        At(viewport, new Vector2(0.5f, 0f), 0f, 40f, Width - 96f, 520f);
-        var area = viewport.AddComponent(new ScrollArea());
+        var (viewport, content) = List(scene, frame, "CoinItems", 2);
+        var row = Row(scene, content, "Video offer", 0, CoinIcon, "Watch a video: +200 coins");
+        row.GetComponent<Image>()!.Color = Accent.WithAlpha(0.22f);
+        var watch = ButtonWith(scene, row.Transform, "Watch", "▶ WATCH", Accent, 30f);
+        At(watch.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 220f, 70f);
+        watch.OnClick.Add(rewards, nameof(Rewardhandler.GiveReward));
 
-        var content = scene.CreateUIObject("Content", viewport.Transform);
-        var contentRect = content.Rect!;
-        contentRect.AnchorMin = new Vector2(0f, 1f);
-        contentRect.AnchorMax = new Vector2(1f, 1f);
-        contentRect.Pivot = new Vector2(0.5f, 1f);
-        contentRect.AnchoredPosition = Vector2.Zero;
-        var first = rewards is null ? 0 : 1;
-        contentRect.SizeDelta = new Vector2(0f, (first + offers.Length) * RowPitch + 8f);
-        area.Content = contentRect;
+        var hint = Row(scene, content, "Earn by driving", 1, CoinIcon, "Finish levels for more: every star pays 1 000 coins, up to 4 000 on later levels");
+        var hintLabel = hint.Transform.Find("What")!.GameObject;
+        hintLabel.GetComponent<Label>()!.FontSize = 28f;
+        hintLabel.GetComponent<Label>()!.Color = Muted;
+        At(hintLabel, new Vector2(0f, 0.5f), 104f, 0f, Width - 240f, 90f);
+        return (viewport, content.GameObject);
+    }
 
-        if (rewards is not null)
+    private static (GameObject Items, GameObject Content) DiamondList(Scene scene, Transform frame, ShopOffers offers)
+    {
+        var (viewport, content) = List(scene, frame, "DiamondItems", DiamondOffers.Length);
+        for (var i = 0; i < DiamondOffers.Length; i++)
         {
-            var row = Row(scene, content.Transform, "Video offer", 0, icon, "Watch a video: +200 coins");
-            row.GetComponent<Image>()!.Color = Accent.WithAlpha(0.22f);
-            var watch = ButtonWith(scene, row.Transform, "Watch", "▶ WATCH", Accent, 30f);
-            At(watch.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 180f, 70f);
-            watch.OnClick.Add(rewards, nameof(Rewardhandler.GiveReward));
+            var (diamonds, price) = DiamondOffers[i];
+            var row = Row(scene, content, $"Offer {i + 1}", i, DiamondIcon, $"{diamonds} diamonds");
+            BuyButton(scene, row, offers, price, 0, diamonds);
         }
 
-        for (var i = 0; i < offers.Length; i++)
+        return (viewport, content.GameObject);
+    }
+
+    private static (GameObject Items, GameObject Content) PackageList(Scene scene, Transform frame, ShopOffers offers)
+    {
+        var (viewport, content) = List(scene, frame, "PackageItems", PackageOffers.Length);
+        for (var i = 0; i < PackageOffers.Length; i++)
         {
-            var row = Row(scene, content.Transform, $"Offer {i + 1}", first + i, icon, offers[i].What);
-            var price = ButtonWith(scene, row.Transform, "Price", offers[i].Price, Go, 30f);
-            price.Interactable = false;
-            At(price.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 180f, 70f);
+            var (name, coins, diamonds, price) = PackageOffers[i];
+            var row = Row(scene, content, $"Offer {i + 1}", i, BothIcons, $"{name}: {diamonds} diamonds + {Amount(coins)} coins");
+            BuyButton(scene, row, offers, price, coins, diamonds);
         }
 
-        return (viewport, content);
+        return (viewport, content.GameObject);
+    }
+
+    /// <summary>A green button with the price in coins, bound to the purchase with the offer's amounts.</summary>
+    private static void BuyButton(Scene scene, GameObject row, ShopOffers offers, int price, int coins, int diamonds)
+    {
+        var buy = ButtonWith(scene, row.Transform, "Buy", Amount(price), Go, 30f);
+        At(buy.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 220f, 70f);
+        var caption = buy.GameObject.Transform.Find("Label")!.GameObject.Rect!;
+        caption.Stretch();
+        caption.AnchoredPosition = new Vector2(20f, 0f);
+        At(CoinIcon(scene, buy.GameObject.Transform, "Coin", 36f), new Vector2(0f, 0.5f), 18f, 0f, 36f, 36f);
+        buy.OnClick.Add(offers, nameof(ShopOffers.Buy), price, coins, diamonds);
+    }
+
+    /// <summary>A scrolling list; returns the viewport (the tab's items) and the scrolled content.</summary>
+    private static (GameObject Items, Transform Content) List(Scene scene, Transform frame, string name, int rows)
+    {
+        var (viewport, contentRect) = ScrollList(scene, frame, name, 40f, Width - 96f, 520f);
+        var content = contentRect.GameObject;
+        contentRect.SizeDelta = new Vector2(0f, rows * RowPitch + 8f);
+        return (viewport, content.Transform);
     }
 
     private static GameObject Row(Scene scene, Transform content, string name, int index, Func<Scene, Transform, string, float, GameObject> icon, string what)
@@ -111,25 +168,19 @@ internal static class GameShop
         rect.SizeDelta = new Vector2(-16f, RowPitch - 8f);
         At(icon(scene, row.Transform, "Icon", 56f), new Vector2(0f, 0.5f), 24f, 0f, 56f, 56f);
         var label = Text(scene, row.Transform, "What", what, 32f, TextAlignment.MiddleLeft, Ink);
-        At(label.GameObject, new Vector2(0f, 0.5f), 104f, 0f, 700f, 60f);
+        At(label.GameObject, new Vector2(0f, 0.5f), 104f, 0f, 760f, 60f);
         return row;
     }
 
-    /// <summary>A small vertical gradient, lighter at the top, for a tab button's face.</summary>
-    private static Texture TabTexture(string name, Color top, Color bottom)
+    /// <summary>A diamond over a coin, for offers that give both.</summary>
+    private static GameObject BothIcons(Scene scene, Transform parent, string name, float size)
     {
-        const int Size = 16;
-        var pixels = new Color[Size * Size];
-        for (var y = 0; y < Size; y++)
-        {
-            var t = y / (Size - 1f);
-            var c = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t);
-            for (var x = 0; x < Size; x++)
-            {
-                pixels[y * Size + x] = c;
-            }
-        }
-
-        return new Texture(name, Size, Size, pixels);
+        var pair = scene.CreateUIObject(name, parent);
+        At(CoinIcon(scene, pair.Transform, "Coin", size * 0.7f), new Vector2(0f, 0f), 0f, 0f, size * 0.7f, size * 0.7f);
+        At(DiamondIcon(scene, pair.Transform, "Diamond", size * 0.7f), new Vector2(1f, 1f), 0f, 0f, size * 0.7f, size * 0.7f);
+        return pair;
     }
+
+    /// <summary>Thousands set apart by a space, as the offers write amounts: 20 000.</summary>
+    private static string Amount(int value) => value.ToString("#,0", CultureInfo.InvariantCulture).Replace(',', ' ');
 }

@@ -69,6 +69,70 @@ internal static class GameWidgets
         return new Texture("Diamond icon", Size, Size, pixels);
     }
 
+    /// <summary>A small vertical gradient, lighter at the top: the face of a tab or of a button that can be chosen.</summary>
+    public static Texture GradientTexture(string name, Color top, Color bottom)
+    {
+        const int Size = 16;
+        var pixels = new Color[Size * Size];
+        for (var y = 0; y < Size; y++)
+        {
+            var t = y / (Size - 1f);
+            var c = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t);
+            for (var x = 0; x < Size; x++)
+            {
+                pixels[y * Size + x] = c;
+            }
+        }
+
+        return new Texture(name, Size, Size, pixels);
+    }
+
+    /// <summary>A padlock picture in white, tinted by <paramref name="color"/>, so it needs no font glyph.</summary>
+    public static GameObject LockIcon(Scene scene, Transform parent, string name, Color color)
+    {
+        var padlock = scene.CreateUIObject(name, parent);
+        padlock.AddComponent(new Image { Texture = padlockTexture ??= PadlockTexture(), Color = color, RaycastTarget = false });
+        return padlock;
+    }
+
+    // Every level's lock shows the same picture: one texture for all of them.
+    private static Texture? padlockTexture;
+
+    private static Texture PadlockTexture()
+    {
+        const int Size = 64;
+        const float Centre = 31.5f;
+        const float ShackleRadius = 12f;
+        const float ShackleHalfWidth = 3.5f;
+        const float BodyTop = 28f;
+        var pixels = new Color[Size * Size];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                // Distances to each shape's edge, negative inside; the edge fades over a pixel.
+                var dx = x - Centre;
+                var shackle = y <= BodyTop
+                    ? MathF.Abs(MathF.Sqrt(dx * dx + (y - BodyTop) * (y - BodyTop)) - ShackleRadius) - ShackleHalfWidth
+                    : y <= BodyTop + 4f ? MathF.Abs(MathF.Abs(dx) - ShackleRadius) - ShackleHalfWidth : float.MaxValue;
+                var body = RoundedBoxDistance(dx, y - 44f, 21f, 16f, 6f);
+                var keyhole = MathF.Min(MathF.Sqrt(dx * dx + (y - 41f) * (y - 41f)) - 4.5f, RoundedBoxDistance(dx, y - 47f, 2f, 6f, 0f));
+                var shape = MathF.Max(MathF.Min(shackle, body), -keyhole);
+                pixels[y * Size + x] = Color.White.WithAlpha(Math.Clamp(0.5f - shape, 0f, 1f));
+            }
+        }
+
+        return new Texture("Padlock icon", Size, Size, pixels);
+    }
+
+    private static float RoundedBoxDistance(float x, float y, float halfWidth, float halfHeight, float radius)
+    {
+        var qx = MathF.Abs(x) - halfWidth + radius;
+        var qy = MathF.Abs(y) - halfHeight + radius;
+        var outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
+    }
+
     /// <summary>A round coin glyph.</summary>
     public static GameObject CoinIcon(Scene scene, Transform parent, string name, float size)
     {
@@ -118,5 +182,24 @@ internal static class GameWidgets
         var heading = Text(scene, frame.Transform, "Title", title, 60f, TextAlignment.MiddleCenter, Ink, bold: true);
         At(heading.GameObject, new Vector2(0.5f, 1f), 0f, -30f, width - 80f, 80f);
         return (popup, frame.Transform);
+    }
+
+    /// <summary>
+    /// A scrolling area: a tinted viewport placed along the bottom of its parent and the content
+    /// inside it, anchored to its top; the caller sizes the content to what it holds.
+    /// </summary>
+    public static (GameObject Viewport, RectTransform Content) ScrollList(Scene scene, Transform parent, string name, float y, float width, float height)
+    {
+        var viewport = Panel(scene, parent, name, Color.FromRgb(0, 0, 0, 60), 16f);
+        At(viewport, new Vector2(0.5f, 0f), 0f, y, width, height);
+        var area = viewport.AddComponent(new ScrollArea());
+        var content = scene.CreateUIObject("Content", viewport.Transform);
+        var contentRect = content.Rect!;
+        contentRect.AnchorMin = new Vector2(0f, 1f);
+        contentRect.AnchorMax = new Vector2(1f, 1f);
+        contentRect.Pivot = new Vector2(0.5f, 1f);
+        contentRect.AnchoredPosition = Vector2.Zero;
+        area.Content = contentRect;
+        return (viewport, contentRect);
     }
 }

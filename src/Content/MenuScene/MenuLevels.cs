@@ -1,8 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using RoughTrail.Engine;
+using RoughTrail.Game;
+using static RoughTrail.Content.GameWidgets;
+
 namespace RoughTrail.Content;
 
+/// <summary>
+/// Level selection: the tutorial on top, then the forty levels in a grid of ten by four that fits
+/// the screen. Every level starts behind a lock that covers its button, so a locked level cannot
+/// be picked; its stars start hidden over three empty sockets.
+/// </summary>
 internal static class MenuLevels
 {
+    public const int LevelCount = 40;
+
+    /// <summary>Any negative level runs the tutorial.</summary>
+    public const int TutorialLevel = -1;
+
+    private const int Columns = 10;
+    private const float Width = 1760f;
+    private const float Height = 1010f;
+    private const float CellWidth = 150f;
+    private const float CellHeight = 170f;
+    private const float ColumnPitch = 164f;
+    private const float RowPitch = 186f;
+    private const float GridTop = -250f;
+    private const int IconsPerEntry = 3;
+
     public static void Build(MenuParts parts)
     {
+        var scene = parts.Scene;
+        var handler = scene.CreateObject("LevelSelectionHandler").AddComponent<LevelSelectionHandler>();
+        parts.Levels = handler;
+        handler.shop = parts.Shop.mShopPopup;
+        parts.ShopClose.OnClick.Add(handler, nameof(LevelSelectionHandler.onShopClose));
+
+        var (popup, frame) = PopupFrame(scene, parts.Popups, "LevelSelectionPopup", "SELECT LEVEL", Width, Height);
+        handler.LevelSelectionPopup = popup;
+        AddTopBar(parts, handler, frame);
+
+        handler.mLevelSkulls = new GameObject[LevelCount + 1];
+        handler.mLevelLocks = new GameObject[LevelCount];
+        handler.mLevelSkulls[0] = AddTutorial(scene, handler, frame);
+        for (var level = 0; level < LevelCount; level++)
+        {
+            (handler.mLevelSkulls[level + 1], handler.mLevelLocks[level]) = AddLevel(scene, handler, frame, level);
+        }
+
+        MenuShop.DrawOverSelectionScreens(parts);
     }
+
+    private static void AddTopBar(MenuParts parts, LevelSelectionHandler handler, Transform frame)
+    {
+        var scene = parts.Scene;
+        var back = ButtonWith(scene, frame, "Back", "◀ BACK", Muted, 30f);
+        At(back.GameObject, new Vector2(0f, 1f), 28f, -28f, 190f, 84f);
+        back.OnClick.Add(handler, nameof(LevelSelectionHandler.ClosePopup));
+        back.OnClick.Add(parts.Vehicles, nameof(PlayerSelectionHandler.showPopup));
+
+        var shop = ButtonWith(scene, frame, "Shop", "SHOP", Accent, 30f);
+        At(shop.GameObject, new Vector2(1f, 1f), -28f, -28f, 190f, 84f);
+        shop.OnClick.Add(handler, nameof(LevelSelectionHandler.onShopClicked));
+
+        // Beside the tutorial's entry, clear of the title: what the shop's offers are paid from.
+        parts.DiamondLabels.Add(Balance(scene, frame, "Diamonds", 460f, DiamondIcon));
+        parts.CoinLabels.Add(Balance(scene, frame, "Coins", 710f, CoinIcon));
+    }
+
+    private static Label Balance(Scene scene, Transform frame, string name, float x, Func<Scene, Transform, string, float, GameObject> icon)
+    {
+        var chip = Panel(scene, frame, name, HudColor, 20f);
+        At(chip, new Vector2(0.5f, 1f), x, -135f, 230f, 84f);
+        At(icon(scene, chip.Transform, "Icon", 48f), new Vector2(0f, 0.5f), 16f, 0f, 48f, 48f);
+        var amount = Text(scene, chip.Transform, "Amount", "0", 36f, TextAlignment.MiddleRight, Ink, bold: true);
+        At(amount.GameObject, new Vector2(1f, 0.5f), -18f, 0f, 150f, 70f);
+        return amount;
+    }
+
+    /// <summary>The tutorial's entry: never locked, and three stars once it has been played.</summary>
+    private static GameObject AddTutorial(Scene scene, LevelSelectionHandler handler, Transform frame)
+    {
+        var entry = scene.CreateUIObject("Tutorial", frame);
+        At(entry, new Vector2(0.5f, 1f), 0f, -125f, 560f, 104f);
+        var button = ButtonWith(scene, entry.Transform, "Button", "TUTORIAL", Accent, 40f);
+        button.GameObject.Rect!.Stretch();
+        var caption = button.GameObject.Transform.Find("Label")!.GameObject;
+        At(caption, new Vector2(0f, 0.5f), 36f, 0f, 300f, 80f);
+        caption.GetComponent<Label>()!.Alignment = TextAlignment.MiddleLeft;
+        button.OnClick.Add(handler, nameof(LevelSelectionHandler.OnLevelSelect), TutorialLevel);
+        return Stars(scene, entry.Transform, new Vector2(1f, 0.5f), -30f, 0f, 52f, 56f, Dark.WithAlpha(0.35f));
+    }
+
+    private static (GameObject Stars, GameObject Lock) AddLevel(Scene scene, LevelSelectionHandler handler, Transform frame, int level)
+    {
+        var column = level % Columns;
+        var row = level / Columns;
+        var entry = scene.CreateUIObject($"Level {level + 1}", frame);
+        At(entry, new Vector2(0.5f, 1f), (column - (Columns - 1) / 2f) * ColumnPitch, GridTop - row * RowPitch, CellWidth, CellHeight);
+
+        // Later levels pay more: the outline tells the four pay bands apart.
+        var face = Panel(scene, entry.Transform, "Button", Color.FromRgb(52, 62, 80), 18f);
+        face.Rect!.Stretch();
+        var image = face.GetComponent<Image>()!;
+        image.OutlineWidth = 3f;
+        image.OutlineColor = TierColour(LevelCompletedHandler.TierMultiplier(level));
+        face.AddComponent(new Button()).OnClick.Add(handler, nameof(LevelSelectionHandler.OnLevelSelect), level);
+        var number = Text(scene, face.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 60f, TextAlignment.MiddleCenter, Ink, bold: true);
+        At(number.GameObject, new Vector2(0.5f, 1f), 0f, -18f, CellWidth, 80f);
+
+        var stars = Stars(scene, entry.Transform, new Vector2(0.5f, 0f), 0f, 14f, 40f, 44f, Muted);
+
+        // Opaque over the button and taking the pointer, so a locked level's button cannot be reached.
+        var padlock = Panel(scene, entry.Transform, "Lock", Color.FromRgb(32, 38, 50), 18f);
+        padlock.Rect!.Stretch();
+        var rim = padlock.GetComponent<Image>()!;
+        rim.OutlineWidth = 2f;
+        rim.OutlineColor = Muted.WithAlpha(0.35f);
+        Centre(LockIcon(scene, padlock.Transform, "Padlock", Muted), 0f, 14f, 64f, 64f);
+        var lockedNumber = Text(scene, padlock.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 30f, TextAlignment.MiddleCenter, Muted, bold: true);
+        At(lockedNumber.GameObject, new Vector2(0.5f, 0f), 0f, 12f, CellWidth, 40f);
+        return (stars, padlock);
+    }
+
+    /// <summary>
+    /// Three empty sockets with a rating display over them; the display's children are exactly its
+    /// three stars, in order, all hidden.
+    /// </summary>
+    private static GameObject Stars(Scene scene, Transform parent, Vector2 anchor, float x, float y, float pitch, float size, Color socketColour)
+    {
+        var sockets = scene.CreateUIObject("Sockets", parent);
+        At(sockets, anchor, x, y, pitch * IconsPerEntry, size);
+        var display = scene.CreateUIObject("Stars", parent);
+        At(display, anchor, x, y, pitch * IconsPerEntry, size);
+        for (var i = 0; i < IconsPerEntry; i++)
+        {
+            var socket = Text(scene, sockets.Transform, $"Socket {i + 1}", "☆", size, TextAlignment.MiddleCenter, socketColour);
+            At(socket.GameObject, new Vector2(0f, 0.5f), i * pitch, 0f, pitch, size);
+            var star = Text(scene, display.Transform, $"Star {i + 1}", "★", size, TextAlignment.MiddleCenter, Gold);
+            At(star.GameObject, new Vector2(0f, 0.5f), i * pitch, 0f, pitch, size);
+            star.GameObject.SetActive(false);
+        }
+
+        return display;
+    }
+
+    private static Color TierColour(int tier) => tier switch
+    {
+        1 => Go,
+        2 => Diamond,
+        3 => Accent,
+        _ => Stop,
+    };
 }

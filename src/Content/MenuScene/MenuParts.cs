@@ -25,9 +25,15 @@ internal sealed class MenuParts
 
     public GameMenu Menu { get; set; } = null!;
 
+    /// <summary>The main menu popup; a screen reached from it that closes it may reopen it on the way back.</summary>
+    public MenuHandler MainMenu { get; set; } = null!;
+
     public Rewardhandler Rewards { get; set; } = null!;
 
     public ShopHandler Shop { get; set; } = null!;
+
+    /// <summary>The shop's close control; the selection screens that show the shop by its scale also hide it through this.</summary>
+    public Button ShopClose { get; set; } = null!;
 
     /// <summary>The main menu's display vehicle, hidden when vehicle selection opens.</summary>
     public GameObject ShowcaseVehicle { get; set; } = null!;

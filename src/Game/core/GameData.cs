@@ -41,6 +41,11 @@ public static class GameData
 
     public static void SetRateTime(int rate) => Store.SetInt("RateTime", rate);
 
+    /// <summary>The rate-us choice: "No" once the player chose to rate; anything else lets the prompt open.</summary>
+    public static string GetShowRate() => Store.GetString("ShowRate", "Yes");
+
+    public static void SetShowRate(string choice) => Store.SetString("ShowRate", choice);
+
     public static int GetOverallCoins() => Store.GetInt("OverallCoins", 0);
 
     public static void SetOverallCoins(int totalCoins) => Store.SetInt("OverallCoins", totalCoins);
