@@ -1,4 +1,5 @@
 using RoughTrail.Desktop.Bench;
+using RoughTrail.Desktop.Verify;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
 using RoughTrail.Engine.Scripting;
@@ -25,6 +26,11 @@ public static class CommandLine
             if (args.Length > 0 && args[0] == "bench")
             {
                 return BenchCommand.Run(args[1..], output);
+            }
+
+            if (args.Length > 0 && args[0] == "verify-levels")
+            {
+                return VerifyLevelsCommand.Run(args[1..], output, error, getEnv);
             }
 
             var options = CommandLineOptions.Parse(args, out var problem);

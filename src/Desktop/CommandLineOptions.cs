@@ -12,6 +12,7 @@ internal sealed class CommandLineOptions
         $"""
         usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--offline] [--sandbox NAME] [--help]
                roughtrail bench [...]
+               roughtrail verify-levels [...]
 
           --data-dir DIR     the folder of prefs.db, roughtrail.log and window.json (else
                              ROUGHTRAIL_DATA_DIR, else $XDG_DATA_HOME/roughtrail, else
@@ -26,6 +27,7 @@ internal sealed class CommandLineOptions
           --sandbox NAME     open a developer sandbox scene instead of the game: {string.Join(", ", SandboxScenes.Names)}
           --help             show this text
           bench              measure frame and store timings (roughtrail bench --help)
+          verify-levels      drive every level with the autopilot (roughtrail verify-levels --help)
 
         In the window, F11 toggles borderless fullscreen.
         """;
@@ -54,18 +56,8 @@ internal sealed class CommandLineOptions
         problem = string.Empty;
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
-            string? inlineValue = null;
-            var equals = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 0)
+            if (!CommandLineWord.TryRead(args[i], seen, out var arg, out var inlineValue, out problem))
             {
-                inlineValue = arg[(equals + 1)..];
-                arg = arg[..equals];
-            }
-
-            if (!seen.Add(arg))
-            {
-                problem = $"{arg} is given twice";
                 return null;
             }
 

@@ -1,3 +1,4 @@
+using RoughTrail.Content.Levels;
 using RoughTrail.Content.Stages;
 using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
@@ -37,21 +38,31 @@ internal static class GameLevel
         sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.1f });
     }
 
-    /// <summary>The level manager with every course and vehicle; instructions are panels of the canvas.</summary>
+    /// <summary>
+    /// The level manager with every course and vehicle; instructions are panels of the canvas. A
+    /// level with a good file gets its designed course, any other its provisional one; a bad or
+    /// missing level file that the index lists is one error line in the log.
+    /// </summary>
     public static LevelManager AddLevelManager(Scene scene, Transform canvas)
     {
         var manager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         var courses = scene.CreateObject("Stages").Transform;
+        var library = LevelLibrary.LoadShipped();
+        foreach (var error in library.Errors)
+        {
+            scene.Runtime.Log.Error(error);
+        }
+
         var stages = new GameObject[LevelCount];
         var starts = new GameObject[LevelCount];
         var checkpoints = new GameObject[LevelCount];
         for (var level = 0; level < LevelCount; level++)
         {
-            var course = ProvisionalStages.Create(scene, level, courses);
+            var course = LevelStages.Create(scene, level, library, courses);
             (stages[level], starts[level], checkpoints[level]) = (course.Stage, course.Start, course.Checkpoint);
         }
 
-        var tutorial = ProvisionalStages.Create(scene, ProvisionalStages.TutorialIndex, courses);
+        var tutorial = LevelStages.Create(scene, LevelFormat.TutorialIndex, library, courses);
         manager.mStages = stages;
         manager.mInstantiatePositions = starts;
         manager.mCheckpoints = checkpoints;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using RoughTrail.Content.Levels;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 using static RoughTrail.Content.GameWidgets;
@@ -47,6 +48,8 @@ internal static class MenuLevels
         {
             (handler.mLevelSkulls[level + 1], handler.mLevelLocks[level]) = AddLevel(scene, handler, frame, level);
         }
+
+        AddNameCaption(scene, popup, frame);
 
         MenuShop.DrawOverSelectionScreens(parts);
     }
@@ -152,4 +155,64 @@ internal static class MenuLevels
         3 => Accent,
         _ => Stop,
     };
+
+    /// <summary>Beside the tutorial's entry: the name of the level under the pointer, as its level file gives it.</summary>
+    private static void AddNameCaption(Scene scene, GameObject popup, Transform frame)
+    {
+        var chip = Panel(scene, frame, "Level name", HudColor, 20f);
+        At(chip, new Vector2(0.5f, 1f), -560f, -135f, 520f, 84f);
+        chip.GetComponent<Image>()!.RaycastTarget = false;
+        var caption = Text(scene, chip.Transform, "Text", LevelNames.Prompt, 30f, TextAlignment.MiddleCenter, Ink, bold: true);
+        caption.RaycastTarget = false;
+        caption.GameObject.Rect!.Stretch();
+
+        var library = LevelLibrary.LoadShipped();
+        var entries = new Dictionary<GameObject, string>();
+        foreach (var child in frame.Children)
+        {
+            if (child.GameObject.Name == "Tutorial")
+            {
+                entries[child.GameObject] = "TUTORIAL · " + LevelStages.NameOf(-1, library);
+            }
+            else if (child.GameObject.Name.StartsWith("Level ", StringComparison.Ordinal)
+                && int.TryParse(child.GameObject.Name.AsSpan(6), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+            {
+                entries[child.GameObject] = $"{number} · {LevelStages.NameOf(number - 1, library)}";
+            }
+        }
+
+        chip.AddComponent(new LevelNames { Popup = popup, Caption = caption, Entries = entries });
+    }
+
+    /// <summary>Shows the name of the entry the pointer is over, while the screen is open; the texts are made once.</summary>
+    private sealed class LevelNames : Component
+    {
+        public const string Prompt = "Pick a trail";
+
+        public required GameObject Popup { get; init; }
+
+        public required Label Caption { get; init; }
+
+        public required Dictionary<GameObject, string> Entries { get; init; }
+
+        protected override void Update()
+        {
+            if (!Popup.IsShown)
+            {
+                return;
+            }
+
+            var hit = UIHitTester.Hit(GameObject.Scene!, Runtime.Input.PointerPosition);
+            for (var at = hit?.GameObject.Transform; at is not null; at = at.Parent)
+            {
+                if (Entries.TryGetValue(at.GameObject, out var name))
+                {
+                    Caption.Text = name;
+                    return;
+                }
+            }
+
+            Caption.Text = Prompt;
+        }
+    }
 }

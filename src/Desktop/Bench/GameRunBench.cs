@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using RoughTrail.Content;
+using RoughTrail.Content.Levels;
 using RoughTrail.Content.Stages;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
@@ -111,8 +112,10 @@ internal static class GameRunBench
         LoadGame(runtime);
         var vehicle = LevelManager.Agent!.mPlayer!;
         var autopilot = vehicle.AddComponent<Autopilot>();
-        autopilot.Waypoints = ProvisionalStages.RacingLine(DrivenLevel);
-        autopilot.TargetSpeed = 12f;
+        var line = LevelStages.RacingLine(DrivenLevel);
+        autopilot.Waypoints = line.Waypoints;
+        autopilot.WaypointSpeeds = line.Speeds;
+        autopilot.TargetSpeed = line.CruiseSpeed;
         autopilot.Engage(vehicle.GetComponent<VehicleController>()!);
         host.RunFrames(WarmUpFrames);
     }

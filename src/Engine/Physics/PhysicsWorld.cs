@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         ForgetContacts(body.Body);
+        ForgetHinges(body);
         world.Remove(body.Body);
         body.Body = null;
         bodies.Remove(body);
@@ -118,7 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Creates what is waiting to be created; runs before every step and query.</summary>
     internal void Flush()
     {
-        if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && massDirty.Count == 0)
+        if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && massDirty.Count == 0 && pendingHinges.Count == 0)
         {
             return;
         }
@@ -141,6 +142,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         massDirty.Clear();
+        CreateHinges();
     }
 
     private void QueueCollider(Collider collider)

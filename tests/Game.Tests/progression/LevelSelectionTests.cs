@@ -24,6 +24,28 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
+    public void The_pointer_over_an_entry_locked_or_not_shows_the_name_its_level_file_gives()
+    {
+        run.LoadPastSplash();
+        run.OpenLevels();
+        var caption = run.Find("Popup canvas/LevelSelectionPopup/Frame/Level name/Text").GetComponent<Engine.Label>()!;
+        var library = Content.Levels.LevelLibrary.LoadShipped();
+
+        Point(run.Find("Popup canvas/LevelSelectionPopup/Frame/Level 1"));
+        Assert.Equal("1 · " + Content.Levels.LevelStages.NameOf(0, library), caption.Text);
+        Point(run.Find("Popup canvas/LevelSelectionPopup/Frame/Tutorial"));
+        Assert.Equal("TUTORIAL · " + Content.Levels.LevelStages.NameOf(-1, library), caption.Text);
+        Point(run.Find("Popup canvas/LevelSelectionPopup/Frame/Back"));
+        Assert.Equal("Pick a trail", caption.Text);
+    }
+
+    private void Point(Engine.GameObject target)
+    {
+        run.Runtime.Input.SetPointer(Engine.UIHitTester.ScreenRectOf(target.Rect!, run.Runtime.Screen).Center);
+        run.Host.RunFrames(1);
+    }
+
+    [Fact]
     public void After_the_tutorial_its_entry_shows_three_stars_and_level_one_is_open_without_stars()
     {
         GameData.SetTutorialLevelPlayed(1);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using RoughTrail.Content;
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels;
 using RoughTrail.Engine;
 using RoughTrail.Vehicles;
 
@@ -50,10 +50,11 @@ public sealed partial class WholeRunTests : IDisposable
         var completed = LevelCompletedHandler.mInstance!;
         var failed = LevelFailedHandler.mInstance!;
         var vehicle = manager.mPlayer!.GetComponent<VehicleController>()!;
-        var line = ProvisionalStages.RacingLine(0);
+        var line = LevelStages.RacingLine(0);
         var autopilot = manager.mPlayer.AddComponent<Autopilot>();
-        autopilot.Waypoints = line;
-        autopilot.TargetSpeed = 12f;
+        autopilot.Waypoints = line.Waypoints;
+        autopilot.WaypointSpeeds = line.Speeds;
+        autopilot.TargetSpeed = line.CruiseSpeed;
 
         // Setting off starts the clock; the checkpoint comes up on the way.
         autopilot.Engage(vehicle);
@@ -64,6 +65,7 @@ public sealed partial class WholeRunTests : IDisposable
         var boulder = PlaceObstacleAhead(vehicle.Transform, 12f);
         var aim = boulder.Transform.Position;
         autopilot.Waypoints = new[] { aim, aim + vehicle.Transform.Forward * 20f };
+        autopilot.WaypointSpeeds = null;
         autopilot.Engage(vehicle);
         Assert.True(host.RunUntil(() => !vehicle.DriverControl, 20), $"no crash; stopped at {vehicle.Transform.Position} before {aim}");
         Assert.False(clock.isTimerON);
@@ -90,10 +92,11 @@ public sealed partial class WholeRunTests : IDisposable
         Assert.False(clock.isTimerON);
 
         // On from the racing line's first point past the checkpoint, to the destination.
-        autopilot.Waypoints = line;
-        autopilot.RestartAt(FirstWaypointAhead(line, vehicle.Transform));
+        autopilot.Waypoints = line.Waypoints;
+        autopilot.WaypointSpeeds = line.Speeds;
+        autopilot.RestartAt(FirstWaypointAhead(line.Waypoints, vehicle.Transform));
         autopilot.Engage(vehicle);
-        Assert.True(host.RunUntil(() => completed.mLevelFinishedPopup.IsShown, 120), $"no finish; stopped at {vehicle.Transform.Position}");
+        Assert.True(host.RunUntil(() => completed.mLevelFinishedPopup.IsShown, 120), $"no finish; stopped at {vehicle.Transform.Position}, waypoint {autopilot.NextWaypoint}/{line.Waypoints.Length} finished {autopilot.Finished} control {vehicle.DriverControl} saveme {saveMe.mSavemePopup.IsShown} failed {failed.mLevelFailedPopup.IsShown} restart {FirstWaypointAhead(line.Waypoints, vehicle.Transform)}");
         Assert.True(clock.mCurrentTimer > stoppedAt);
 
         var stars = GameProgress.StarRating(clock.mCurrentTimer, GameProgress.TimeLimitFor(0));

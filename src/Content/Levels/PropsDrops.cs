@@ -1,0 +1,131 @@
+using System.Numerics;
+using RoughTrail.Engine;
+using RoughTrail.Game;
+
+namespace RoughTrail.Content.Levels;
+
+/// <summary>
+/// Where the course runs over a drop: edge posts along ridges, the deck, rails and piers of
+/// bridges, and the volumes tagged "Obstacle" at the bottom of every drop, in deep water and
+/// under the whole world, so that falling off ends the run.
+/// </summary>
+internal static class PropsDrops
+{
+    /// <summary>Volumes along a drop are laid in pieces this long, so they follow a bend or a climb.</summary>
+    private const float VolumeStep = 8f;
+
+    /// <summary>How high above the bottom of a drop its volume reaches.</summary>
+    private const float VolumeHeight = 2f;
+
+    public static void RidgeEdges(StageBuild build, PieceDefinition piece, float start)
+    {
+        var white = new Color(0.95f, 0.95f, 0.92f);
+        var red = new Color(0.85f, 0.15f, 0.1f);
+        var count = Math.Max(2, (int)(piece.Length / 6f) + 1);
+        for (var i = 0; i < count; i++)
+        {
+            var along = start + piece.Length * i / (count - 1);
+            var frame = build.FrameAt(along);
+            var half = build.HalfWidthAt(along);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                if ((side < 0f && piece.Side == DropSide.Right) || (side > 0f && piece.Side == DropSide.Left))
+                {
+                    continue;
+                }
+
+                var foot = frame.At(side * (half - 0.1f));
+                build.Markers.Add(build.Shapes.Box(new Vector3(0.12f, 0.45f, 0.12f), i % 2 == 0 ? red : white), frame.Rotation, foot + new Vector3(0f, 0.22f, 0f));
+            }
+        }
+    }
+
+    public static void Bridge(StageBuild build, PieceDefinition piece, float start)
+    {
+        var wood = build.Theme.Wood;
+        var dark = TerrainBuilder.Darker(wood, 0.8f);
+        const float Plank = 0.5f;
+        var planks = Math.Max(1, (int)(piece.Length / Plank));
+        for (var i = 0; i < planks; i++)
+        {
+            var along = start + (i + 0.5f) * piece.Length / planks;
+            var frame = build.FrameAt(along);
+            var width = 2f * build.HalfWidthAt(along) + 0.3f;
+            build.Props.Add(build.Shapes.Box(new Vector3(width, 0.12f, Plank * 0.92f), i % 3 == 0 ? dark : wood), frame.Rotation, frame.At(0f, -0.06f));
+        }
+
+        var posts = Math.Max(2, (int)(piece.Length / 2.5f) + 1);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var previous = Vector3.Zero;
+            for (var i = 0; i < posts; i++)
+            {
+                var along = start + piece.Length * i / (posts - 1);
+                var frame = build.FrameAt(along);
+                var edge = frame.At(side * (build.HalfWidthAt(along) + 0.1f));
+                build.Props.Add(build.Shapes.Box(new Vector3(0.14f, 1.0f, 0.14f), dark), frame.Rotation, edge + new Vector3(0f, 0.5f, 0f));
+                var rail = edge + new Vector3(0f, 0.95f, 0f);
+                if (i > 0)
+                {
+                    build.Props.Beam(previous, rail, 0.1f, 0.1f, wood);
+                    build.Props.Beam(previous - new Vector3(0f, 0.95f, 0f), rail - new Vector3(0f, 0.95f, 0f), 0.25f, 0.35f, dark);
+                }
+
+                // Piers down to the floor of the drop, every few posts.
+                if (i % 4 == 0)
+                {
+                    build.Props.Beam(edge - new Vector3(0f, piece.Depth, 0f), edge, 0.35f, 0.35f, dark);
+                }
+
+                previous = rail;
+            }
+        }
+    }
+
+    /// <summary>A run of volumes at the bottom of a drop, across the whole width of the valley.</summary>
+    public static void DropVolumes(StageBuild build, float from, float to, float depth, string name)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling((to - from) / VolumeStep));
+        var run = (to - from) / steps;
+        for (var i = 0; i < steps; i++)
+        {
+            var frame = build.FrameAt(from + (i + 0.5f) * run);
+            var width = 2f * (build.HalfWidthAt(frame.Along) + CourseSurface.ValleyWidth + 3f);
+            build.Volume(name, CourseTags.Obstacle, frame.At(0f, -depth + VolumeHeight / 2f - 0.4f), frame.Rotation, new Vector3(width, VolumeHeight, run + 0.5f));
+        }
+    }
+
+    /// <summary>Deep water either side of a ford: a vehicle that slides off the ford's road sinks into it.</summary>
+    public static void DeepWater(StageBuild build, PieceDefinition piece, float start)
+    {
+        var from = start + CourseParts.WaterBank * 0.5f;
+        var to = start + piece.Length - CourseParts.WaterBank * 0.5f;
+        var frame = build.FrameAt((from + to) / 2f);
+        var half = build.HalfWidthAt(frame.Along);
+        var inner = half + 2.5f;
+        var outer = half + CourseSurface.ValleyWidth + 2f;
+        var size = new Vector3(outer - inner, 2f, to - from);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            build.Volume("Deep water", CourseTags.Obstacle, frame.At(side * (inner + outer) / 2f, -CourseSurface.DeepWater + 0.7f), frame.Rotation, size);
+        }
+    }
+
+    /// <summary>One volume under the whole stage: whatever falls off the world ends the run there.</summary>
+    public static void WorldFloor(StageBuild build)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var station in build.Surface.Stations)
+        {
+            min = Vector3.Min(min, station.Frame.Position);
+            max = Vector3.Max(max, station.Frame.Position);
+        }
+
+        var reach = CourseSurface.OuterWidth + 60f;
+        var depth = CourseSurface.Skirt + 15f;
+        var centre = new Vector3((min.X + max.X) / 2f, min.Y - depth, (min.Z + max.Z) / 2f);
+        var size = new Vector3(max.X - min.X + 2f * reach, 10f, max.Z - min.Z + 2f * reach);
+        build.Volume("World floor", CourseTags.Obstacle, centre, Quaternion.Identity, size);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using RoughTrail.Engine;
+
+namespace RoughTrail.Content.Levels;
+
+/// <summary>The still obstacles on the road: ramps, jumps, bumps, logs and rock gardens.</summary>
+internal static class PropsObstacles
+{
+    private static readonly Quaternion Backwards = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+    private static readonly Quaternion Across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
+    public static void Ramp(StageBuild build, PieceDefinition piece, float start)
+    {
+        var face = CourseParts.RampFaceShare * piece.Length;
+        var top = piece.Length - 2f * face;
+        var width = 2f * build.HalfWidthAt(start + piece.Length / 2f);
+        var colour = build.Theme.Wood;
+        Wedge(build, start + face / 2f, width, piece.Height, face, colour, rising: true);
+        Block(build, start + face + top / 2f, width, piece.Height, top, colour);
+        Wedge(build, start + piece.Length - face / 2f, width, piece.Height, face, colour, rising: false);
+    }
+
+    /// <summary>A kicker up to the gap's near edge and a landing of the same height beyond it, sloping back down.</summary>
+    public static void Jump(StageBuild build, PieceDefinition piece, float start)
+    {
+        var lip = start + CourseParts.JumpRunIn;
+        var landing = lip + piece.Gap;
+        var width = 2f * build.HalfWidthAt(start);
+        var colour = build.Theme.Wood;
+        Wedge(build, lip - CourseParts.JumpKicker / 2f, width, piece.Height, CourseParts.JumpKicker, colour, rising: true);
+        Block(build, landing + CourseParts.LandingTop / 2f, width, piece.Height, CourseParts.LandingTop, colour);
+        Wedge(build, landing + CourseParts.LandingTop + CourseParts.LandingSlope / 2f, width, piece.Height, CourseParts.LandingSlope, colour, rising: false);
+        StripeEdge(build, lip, width, piece.Height);
+        StripeEdge(build, landing, width, piece.Height);
+    }
+
+    /// <summary>Low humps across the road: the tops of wide cylinders sunk into it, smooth to roll over.</summary>
+    public static void Bumps(StageBuild build, PieceDefinition piece, float start)
+    {
+        // Higher bumps are longer too, so their faces stay gentle enough for a low nose.
+        var chord = MathF.Max(2.2f, 7f * piece.Height);
+        var radius = (chord * chord / 4f + piece.Height * piece.Height) / (2f * piece.Height);
+        for (var i = 0; i < piece.Count; i++)
+        {
+            var frame = build.FrameAt(start + 2f + piece.Spacing * (i + 0.5f));
+            var width = 2f * build.HalfWidthAt(frame.Along);
+            var centre = frame.At(0f, piece.Height - radius);
+            var rotation = frame.Rotation * Across;
+            build.Props.Add(build.Shapes.Cylinder(radius, width, 48, i % 2 == 0 ? build.Theme.Verge : TerrainBuilder.Darker(build.Theme.Verge, 0.9f)), rotation, centre);
+            build.Solid("Bump", centre, rotation, new CylinderCollider { Radius = radius, Height = width });
+        }
+    }
+
+    /// <summary>Logs across the road: one by one, or piled on a mound of earth that a vehicle climbs over.</summary>
+    public static void Logs(StageBuild build, PieceDefinition piece, float start)
+    {
+        var r = piece.Radius;
+        for (var i = 0; i < piece.Count; i++)
+        {
+            if (piece.Pile)
+            {
+                Pile(build, start + 3f + i * piece.Spacing, r);
+            }
+            else
+            {
+                var along = start + 3f + r + i * piece.Spacing;
+                Log(build, build.FrameAt(along), along, r, r, 2f * build.HalfWidthAt(along) + 1.2f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A mound three radii high with logs lying across its faces and top, each sunk to half a
+    /// radius above the earth: it reads as a pile, and drives as a hump with ridges on it.
+    /// </summary>
+    private static void Pile(StageBuild build, float from, float r)
+    {
+        var face = PieceReader.PileFace(r);
+        var height = 3f * r;
+        var width = 2f * build.HalfWidthAt(from) + 0.6f;
+        var earth = TerrainBuilder.Darker(build.Theme.Verge, 0.8f);
+        Wedge(build, from + face / 2f, width, height, face, earth, rising: true);
+        Block(build, from + face + 0.5f, width, height, 1f, earth);
+        Wedge(build, from + face + 1f + face / 2f, width, height, face, earth, rising: false);
+        var frame = build.FrameAt(from);
+        var logs = Math.Max(2, (int)(face / (2.4f * r)));
+        for (var k = 0; k <= logs; k++)
+        {
+            var run = face * k / logs;
+            var surface = height * k / logs;
+            Log(build, frame, from + run, surface + 0.5f * r - r * MathF.Cos(MathF.Atan(height / face)), r, width - 0.3f - 0.15f * (k % 2));
+            if (k < logs)
+            {
+                Log(build, frame, from + 2f * face + 1f - run, surface + 0.5f * r - r * MathF.Cos(MathF.Atan(height / face)), r, width - 0.3f - 0.15f * (k % 2));
+            }
+        }
+
+        Log(build, frame, from + face + 0.5f, height + 0.5f * r - r, r, width - 0.2f);
+    }
+
+    /// <summary>Boulders strewn over the road, half sunk into it; each garden is the same every time from its seed.</summary>
+    public static void Rocks(StageBuild build, PieceDefinition piece, float start)
+    {
+        var random = new Random(piece.Seed * 31 + 7);
+        for (var i = 0; i < piece.Count; i++)
+        {
+            var along = start + 3f + (float)random.NextDouble() * MathF.Max(0.1f, piece.Length - 6f);
+            var station = build.Surface.StationAt(along);
+            var frame = build.FrameAt(along);
+            var half = station.HalfWidth - 0.4f;
+            var right = ((float)random.NextDouble() * 2f - 1f) * half;
+            var size = piece.Size * (0.6f + 0.8f * (float)random.NextDouble());
+            // Flat enough to pass under the lowest vehicle's nose and lift it by its wheels.
+            var points = RockShape(random, size, 0.45f);
+            var rotation = frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
+            var at = frame.At(right, -station.RoadDrop);
+            var shade = 0.85f + 0.3f * (float)random.NextDouble();
+            build.Props.Add(MeshBuilder.ConvexHull(points, TerrainBuilder.Darker(build.Theme.Rock, shade)), rotation, at);
+            build.Solid("Rock", at, rotation, new ConvexHullCollider { Points = points });
+        }
+    }
+
+    /// <summary>The points of a rough boulder that far across, flattened by that share and sunk a little below the ground.</summary>
+    public static Vector3[] RockShape(Random random, float size, float flatten)
+    {
+        var points = new Vector3[12];
+        for (var p = 0; p < points.Length; p++)
+        {
+            var direction = Vector3.Normalize(new Vector3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 1.4f - 0.4f, (float)random.NextDouble() * 2f - 1f));
+            var point = direction * size * (0.75f + 0.5f * (float)random.NextDouble());
+            points[p] = point with { Y = point.Y * flatten };
+        }
+
+        return points;
+    }
+
+    private static void Log(StageBuild build, CourseFrame frame, float along, float height, float radius, float length)
+    {
+        var at = build.FrameAt(along).At(0f, height);
+        var rotation = frame.Rotation * Across;
+        build.Props.Add(build.Shapes.Cylinder(radius, length, 14, build.Theme.Trunk), rotation, at);
+        build.Props.Add(build.Shapes.Cylinder(radius * 0.8f, length + 0.02f, 14, TerrainBuilder.Darker(build.Theme.Wood, 1.15f)), rotation, at);
+        build.Solid("Log", at, rotation, new CylinderCollider { Radius = radius, Height = length });
+    }
+
+    /// <summary>A wedge of the road's width, rising along the course (or falling, seen the other way round), centred that far along.</summary>
+    private static void Wedge(StageBuild build, float along, float width, float height, float run, Color colour, bool rising)
+    {
+        var frame = build.FrameAt(along);
+        var rotation = rising ? frame.Rotation : frame.Rotation * Backwards;
+        var at = frame.At(0f);
+        var size = new Vector3(width, height, run);
+        build.Props.Add(build.Shapes.Wedge(size, colour), rotation, at);
+        var (x, y, z) = (width / 2f, height, run / 2f);
+        build.Solid("Ramp", at, rotation, new ConvexHullCollider
+        {
+            Points = new[] { new Vector3(-x, 0, z), new Vector3(x, 0, z), new Vector3(-x, 0, -z), new Vector3(x, 0, -z), new Vector3(-x, y, -z), new Vector3(x, y, -z) },
+        });
+    }
+
+    private static void Block(StageBuild build, float along, float width, float height, float run, Color colour)
+    {
+        var frame = build.FrameAt(along);
+        var size = new Vector3(width, height, run);
+        var at = frame.At(0f, height / 2f);
+        build.Props.Add(build.Shapes.Box(size, colour), frame.Rotation, at);
+        build.Solid("Ramp top", at, frame.Rotation, new BoxCollider { Size = size });
+    }
+
+    /// <summary>Warning stripes along the edge of a jump's lip, so its end reads from afar.</summary>
+    private static void StripeEdge(StageBuild build, float along, float width, float height)
+    {
+        var frame = build.FrameAt(along);
+        const int Stripes = 8;
+        var stripe = width / Stripes;
+        for (var i = 0; i < Stripes; i++)
+        {
+            var colour = i % 2 == 0 ? new Color(0.95f, 0.8f, 0.1f) : new Color(0.12f, 0.12f, 0.12f);
+            build.Markers.Add(build.Shapes.Box(new Vector3(stripe, 0.12f, 0.3f), colour), frame.Rotation, frame.At(-width / 2f + (i + 0.5f) * stripe, height + 0.01f));
+        }
+    }
+}

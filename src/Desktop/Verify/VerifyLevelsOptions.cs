@@ -1,0 +1,114 @@
+using System.Globalization;
+using RoughTrail.Content.Levels;
+
+namespace RoughTrail.Desktop.Verify;
+
+/// <summary>The flags of `roughtrail verify-levels`, read from the command line.</summary>
+internal sealed class VerifyLevelsOptions
+{
+    public const int VehicleCount = 6;
+
+    public static readonly string Usage =
+        """
+        usage: roughtrail verify-levels [--vehicle N|all] [--level N|tutorial] [--pictures DIR]
+
+          Drives every level (the tutorial, then 0 to 39) headless in the game scene with the
+          autopilot and prints a row per level and vehicle: the limit, the three- and two-star
+          times, the autopilot's time and stars, and where it crashed or fell off when it did not
+          finish. Exit code 0 when every drive finished within its level's limit and every level
+          file is good, 1 when not, 2 when the command line is wrong.
+
+          --vehicle N|all   the vehicle to drive, 0 to 5, or all six (default 0)
+          --level N         only that level, 0 to 39, or -1 / tutorial
+          --pictures DIR    in a window: a picture of the drive every 4 s of game time, into DIR
+        """;
+
+    /// <summary>The vehicles to drive, in order.</summary>
+    public IReadOnlyList<int> Vehicles { get; private set; } = new[] { 0 };
+
+    /// <summary>The levels to drive, in order; -1 the tutorial.</summary>
+    public IReadOnlyList<int> Levels { get; private set; } = Enumerable.Range(LevelFormat.TutorialIndex, LevelFormat.LastLevelIndex + 2).ToArray();
+
+    public string? PicturesFolder { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>The options, or null with the one-line problem.</summary>
+    public static VerifyLevelsOptions? Parse(IReadOnlyList<string> args, out string problem)
+    {
+        var options = new VerifyLevelsOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        problem = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (!CommandLineWord.TryRead(args[i], seen, out var arg, out var value, out problem))
+            {
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    continue;
+                case "--vehicle":
+                case "--level":
+                case "--pictures":
+                    if (value is null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            problem = $"{arg} needs a value: {arg} {(arg == "--pictures" ? "DIR" : "N")}";
+                            return null;
+                        }
+
+                        value = args[++i];
+                    }
+
+                    break;
+                default:
+                    problem = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"";
+                    return null;
+            }
+
+            if (arg == "--vehicle")
+            {
+                if (value == "all")
+                {
+                    options.Vehicles = Enumerable.Range(0, VehicleCount).ToArray();
+                }
+                else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var vehicle) && vehicle < VehicleCount)
+                {
+                    options.Vehicles = new[] { vehicle };
+                }
+                else
+                {
+                    problem = $"--vehicle needs a vehicle from 0 to {VehicleCount - 1} or all, not \"{value}\"";
+                    return null;
+                }
+            }
+            else if (arg == "--level")
+            {
+                if (value == "tutorial")
+                {
+                    options.Levels = new[] { LevelFormat.TutorialIndex };
+                }
+                else if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level) && level >= LevelFormat.TutorialIndex && level <= LevelFormat.LastLevelIndex)
+                {
+                    options.Levels = new[] { level };
+                }
+                else
+                {
+                    problem = $"--level needs a level from 0 to {LevelFormat.LastLevelIndex}, or -1 or tutorial for the tutorial, not \"{value}\"";
+                    return null;
+                }
+            }
+            else
+            {
+                options.PicturesFolder = value;
+            }
+        }
+
+        return options;
+    }
+}

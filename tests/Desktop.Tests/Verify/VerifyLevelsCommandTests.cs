@@ -1,0 +1,48 @@
+namespace RoughTrail.Desktop.Tests.Verify;
+
+/// <summary>`roughtrail verify-levels` from the command line: its table, its exit codes and its one-line complaints.</summary>
+[Collection("Scripts")]
+public sealed class VerifyLevelsCommandTests
+{
+    private readonly StringWriter output = new();
+    private readonly StringWriter error = new();
+
+    private int Run(params string[] args) => CommandLine.Run(new[] { "verify-levels" }.Concat(args).ToArray(), output, error);
+
+    [Theory]
+    [InlineData("--vehicle needs a vehicle from 0 to 5 or all, not \"6\"", "--vehicle", "6")]
+    [InlineData("--vehicle needs a vehicle from 0 to 5 or all, not \"fast\"", "--vehicle=fast")]
+    [InlineData("--level needs a level from 0 to 39, or -1 or tutorial for the tutorial, not \"40\"", "--level", "40")]
+    [InlineData("--level needs a value: --level N", "--level")]
+    [InlineData("--level is given twice", "--level", "1", "--level", "2")]
+    [InlineData("unknown option --all", "--all")]
+    [InlineData("unexpected argument \"7\"", "7")]
+    public void A_wrong_command_line_prints_one_problem_and_the_usage_and_exits_2(string problem, params string[] args)
+    {
+        Assert.Equal(2, Run(args));
+
+        var lines = error.ToString().Split('\n');
+        Assert.Equal($"roughtrail verify-levels: {problem}", lines[0].TrimEnd());
+        Assert.Contains("usage: roughtrail verify-levels", error.ToString(), StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage()
+    {
+        Assert.Equal(0, Run("--help"));
+        Assert.StartsWith("usage: roughtrail verify-levels [--vehicle N|all] [--level N|tutorial] [--pictures DIR]", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_tutorial_driven_with_the_first_vehicle_is_one_finished_row_under_the_heading_and_exits_0()
+    {
+        Assert.Equal(0, Run("--level", "tutorial"));
+
+        var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd()).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^level +vehicle +name +limit +3★ +2★ +time +stars +result$", lines[0]);
+        Assert.Matches(@"^tut +0 +Driving School +01:00 +00:20 +00:30 +00:[0-5]\d +★{1,3} +finished$", lines[1]);
+        Assert.Empty(error.ToString());
+    }
+}

@@ -1,0 +1,88 @@
+using RoughTrail.Content.Levels;
+
+namespace RoughTrail.Game.Tests.Levels;
+
+/// <summary>What a bad level file is told: one line with the file, the line, the piece, what is there and what was expected.</summary>
+public sealed class LevelFileErrorsTests
+{
+    private const string FileName = "level-05.json";
+    private const string Fallback = "; level 5 runs its provisional course";
+
+    private static readonly string Themes = File.ReadAllText(Path.Combine(LevelFormat.ShippedFolder, LevelFormat.ThemesFileName));
+
+    /// <summary>A good level whose second and fourth pieces (on lines 7 and 9) and top fields the cases replace.</summary>
+    private static string Level(string second = "{ \"type\": \"road\", \"length\": 50 }", string fourth = "{ \"type\": \"road\", \"length\": 50 }", string top = "\"theme\": \"meadow\",", string? last = null) =>
+        $$"""
+        {
+          "version": 1,
+          "name": "Test",
+          {{top}}
+          "pieces": [
+            { "type": "start" },
+            {{second}},
+            { "type": "checkpoint" },
+            {{fourth}},
+            {{last ?? "{ \"type\": \"destination\" }"}}
+          ]
+        }
+        """;
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        { Level(top: "\"theme\": \"jungle\","), "line 4: \"theme\" is \"jungle\"; expected one of the themes: meadow, forest, canyon, alpine, volcano" },
+        { Level(top: "\"theme\": \"meadow\", \"speed\": 3,"), "line 4: \"speed\" is not a known field; expected one of version, name, theme, roadWidth, cruiseSpeed, scenery, pieces, racingLine" },
+        { Level(top: "\"theme\": \"meadow\", \"roadWidth\": 20,"), "line 4: \"roadWidth\" is 20; expected a road width in metres from 5 to 14" },
+        { Level(second: "{ \"type\": \"loop\" }"), "line 7: piece 2: \"type\" is \"loop\"; expected one of start, road, ramp, jump, bumps, logs, rocks, ridge, bridge, seesaw, mud, water, pendulum, slider, checkpoint, destination" },
+        { Level(second: "{ \"type\": \"road\" }"), "line 7: piece 2 (road): \"length\" is missing; expected a length in metres from 2 to 500" },
+        { Level(second: "{ \"type\": \"ridge\", \"length\": 40, \"width\": 2.5 }"), "line 7: piece 2 (ridge): \"width\" is 2.5; expected a road width in metres from 3.5 to 10" },
+        { Level(second: "{ \"type\": \"ramp\", \"turn\": 10 }"), "line 7: piece 2 (ramp): \"turn\" is not a known field; expected one of type, height, length, width, speed, line" },
+        { Level(second: "{ \"type\": \"ramp\", \"height\": 2, \"length\": 8 }"), "line 7: piece 2 (ramp): a ramp 2 m high and 8 m long has faces of 32°; expected at most 20° (a longer ramp or a lower one)" },
+        { Level(second: "{ \"type\": \"road\", \"length\": 40, \"turn\": 90 }"), "line 7: piece 2 (road): turns 90° in 40 m, a radius of 25.5 m; expected a radius of at least 35 m (a longer piece or a smaller turn)" },
+        { Level(second: "{ \"type\": \"road\", \"length\": 30, \"rise\": 8 }"), "line 7: piece 2 (road): climbs 8 m in 30 m, 22° at its steepest; expected at most 17° (a longer piece or a smaller rise)" },
+        { Level(second: "{ \"type\": \"logs\", \"radius\": 0.3 }"), "line 7: piece 2 (logs): \"radius\" is 0.3; expected a radius in metres (a log stands no higher than the lowest vehicle's underside) from 0.06 to 0.15" },
+        { Level(second: "{ \"type\": \"logs\", \"pile\": true, \"count\": 2, \"spacing\": 4 }"), "line 7: piece 2 (logs): \"spacing\" is 4; expected at least 8 m, so that piles of that radius do not run into each other" },
+        { Level(second: "{ \"type\": \"slider\", \"width\": 6 }"), "line 7: piece 2 (slider): needs a road at least 7 m wide, one lane swept and one safe; the road here is 6 m" },
+        { Level(second: "{ \"type\": \"pendulum\", \"lane\": \"middle\" }"), "line 7: piece 2 (pendulum): \"lane\" is \"middle\"; expected one of left, right" },
+        { Level(second: "{ \"type\": \"road\", \"length\": 50, \"line\": 5 }"), "line 7: piece 2 (road): \"line\" is 5; expected an offset within the road, at most 3.5 m either side" },
+        { Level(second: "{ \"type\": \"checkpoint\" }"), "line 8: \"pieces\" has 2 checkpoint pieces (piece 2 and piece 3); expected exactly one" },
+        { Level(fourth: "{ \"type\": \"destination\" }"), "line 10: \"pieces\" has 2 destination pieces (piece 4 and piece 5); expected exactly one" },
+        { Level(last: "{ \"type\": \"road\", \"length\": 10 }"), "line 10: \"pieces\" ends with piece 5 (road); expected a destination last" },
+        { Level(second: "{ \"type\": \"road\", \"length\": 200, \"turn\": 60 }", fourth: "{ \"type\": \"road\", \"length\": 100 }"), "line 9: piece 4 (road): takes the course 160.4 m to the side of its start; expected at most 160 m, clear of the courses beside it (400 m apart)" },
+        { Level(second: "{ \"type\": \"road\", \"length\": 250, \"turn\": 180 }", fourth: "{ \"type\": \"road\", \"length\": 200, \"turn\": 180 }"), "line 9: piece 4 (road): brings the course within 66 m of piece 1 (start); expected other parts of the course to stay at least 69 m away, outside each other's hills" },
+        { Level(top: "\"theme\": \"meadow\", \"racingLine\": [ { \"at\": 10 }, { \"at\": 5 } ],"), "line 4: racingLine point 2: \"at\" is 5; expected a distance beyond the point before it (10 m)" },
+        { Level(top: "\"theme\": \"meadow\", \"scenery\": { \"trees\": -1 },"), "line 4: scenery: \"trees\" is -1; expected a count, a whole number from 0 to 400" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_level_is_refused_with_one_line_saying_where_and_what_was_expected(string json, string expected)
+    {
+        var (course, error) = LevelLibrary.Parse(json, FileName, 5, Themes);
+
+        Assert.Null(course);
+        Assert.Equal($"levels/{FileName}, {expected}{Fallback}", error);
+    }
+
+    [Theory]
+    [InlineData("{ \"version\": 1,\n  \"name\": \"Test\" \"theme\": \"meadow\" }", "levels/level-05.json, line 2: not valid JSON: ")]
+    [InlineData(" \n", "levels/level-05.json, line 1: the file is empty")]
+    [InlineData("{ \"version\": 2 }", "levels/level-05.json, line 1: \"version\" is 2; expected 1")]
+    public void A_file_that_is_not_a_level_at_all_says_so_at_its_line(string json, string expected)
+    {
+        var (course, error) = LevelLibrary.Parse(json, FileName, 5, Themes);
+
+        Assert.Null(course);
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+        Assert.EndsWith(Fallback, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_good_level_of_the_table_loads()
+    {
+        var (course, error) = LevelLibrary.Parse(Level(), FileName, 5, Themes);
+
+        Assert.Null(error);
+        Assert.Equal("Test", course!.Level.Name);
+        Assert.Equal(20f + 50f + 16f + 50f + 30f, course.Line.Length);
+    }
+}
