@@ -163,7 +163,7 @@ internal static class MenuVehicles
         handler.mVehicleSpecificationValues = new GameObject[RowNames.Length];
         for (var k = 0; k < RowNames.Length; k++)
         {
-            var row = SlidingSlot(scene, screen, $"Specification {RowNames[k]}", RowsX, 130f - k * 96f, 560f, 80f, RowParked);
+            var row = SlidingSlot(scene, screen, $"{RowNames[k]} row", RowsX, 130f - k * 96f, 560f, 80f, RowParked);
             row.AddComponent(new Image { Color = HudColor, CornerRadius = 18f });
             var caption = Text(scene, row.Transform, "Caption", RowNames[k], 28f, TextAlignment.MiddleLeft, Muted, bold: true);
             At(caption.GameObject, new Vector2(0f, 0.5f), 24f, 0f, 180f, 60f);
