@@ -19,8 +19,8 @@ internal static class GameRunBench
     private const int WarmUpFrames = 120;
     private const int MeasuredFrames = 600;
 
-    // The last level has the most on its course.
-    private const int DrivenLevel = ProvisionalStages.LastLevelIndex;
+    // Mid-game: a designed course of the forest group with moving hazards.
+    private const int DrivenLevel = 20;
 
     public static void Run(BenchReport report, Log log)
     {
@@ -34,6 +34,33 @@ internal static class GameRunBench
         report.Figure("game_drive_frame_median", BenchReport.Percentile(times, 0.5) * 1000.0, "us");
         report.Figure("game_drive_frame_p99", BenchReport.Percentile(times, 0.99) * 1000.0, "us");
         report.Figure("game_drive_allocated_per_frame", allocated, "bytes");
+
+        MeasureMenu(report, runtime, host);
+        foreach (var level in new[] { 0, LevelFormat.LastLevelIndex })
+        {
+            MeasureRealtimeFactor(report, runtime, level);
+        }
+    }
+
+    /// <summary>What a steady frame of the menu allocates: idle on the main menu, then with level selection open.</summary>
+    private static void MeasureMenu(BenchReport report, Runtime runtime, HeadlessHost host)
+    {
+        runtime.Scenes.LoadScene(GameSetup.MenuScene);
+        host.RunFrames(WarmUpFrames * 5);
+        report.Figure("menu_idle_allocated_per_frame", TimedFrames(runtime, null).AllocatedPerFrame, "bytes");
+
+        LevelSelectionHandler.mInstance?.showPopup();
+        host.RunFrames(WarmUpFrames);
+        report.Figure("menu_level_selection_allocated_per_frame", TimedFrames(runtime, null).AllocatedPerFrame, "bytes");
+    }
+
+    /// <summary>Simulated seconds per wall-clock second of a whole autopilot run with vehicle 0, headless.</summary>
+    private static void MeasureRealtimeFactor(BenchReport report, Runtime runtime, int level)
+    {
+        var watch = Stopwatch.StartNew();
+        var result = new LevelTrial(runtime).Drive(level, vehicle: 0);
+        var wall = watch.Elapsed.TotalSeconds;
+        report.Figure($"drive_level_{level}_realtime_factor", wall > 0 ? result.Seconds / wall : 0, "x");
     }
 
     /// <summary>In the open window: the same drive through the game's own frame renderer.</summary>
