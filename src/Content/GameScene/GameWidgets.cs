@@ -202,4 +202,29 @@ internal static class GameWidgets
         area.Content = contentRect;
         return (viewport, contentRect);
     }
+
+    /// <summary>
+    /// A slider on a rounded track: a horizontal fill in the accent colour and a round handle; the
+    /// caller places the returned slider's object and sets its range and value.
+    /// </summary>
+    public static Slider SliderWith(Scene scene, Transform parent, string name, Color track, float handleSize)
+    {
+        var trackObject = Panel(scene, parent, name, track, 14f);
+        var slider = trackObject.AddComponent(new Slider());
+        var fill = Panel(scene, trackObject.Transform, "Fill", Accent, 14f);
+        fill.Rect!.Stretch();
+        var fillImage = fill.GetComponent<Image>()!;
+        fillImage.Fill = ImageFill.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        var handle = Panel(scene, trackObject.Transform, "Handle", Ink, handleSize / 2f);
+        handle.Rect!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(handleSize, handleSize));
+        var handleImage = handle.GetComponent<Image>()!;
+        handleImage.OutlineWidth = 4f;
+        handleImage.OutlineColor = Accent;
+        handleImage.RaycastTarget = false;
+        slider.Fill = fillImage;
+        slider.Handle = handle.Rect;
+        return slider;
+    }
 }

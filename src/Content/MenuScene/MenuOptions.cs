@@ -58,23 +58,10 @@ internal static class MenuOptions
         var caption = Text(scene, frame, "VolumeCaption", "MUSIC VOLUME", 30f, TextAlignment.MiddleCenter, Accent, bold: true);
         Centre(caption.GameObject, 0f, 175f, 800f, 44f);
 
-        var track = Panel(scene, frame, "MusicSlider", HudColor, 14f);
-        Centre(track, 0f, 85f, 560f, 28f);
-        var slider = track.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f });
-        var fill = Panel(scene, track.Transform, "Fill", Accent, 14f);
-        fill.Rect!.Stretch();
-        var fillImage = fill.GetComponent<Image>()!;
-        fillImage.Fill = ImageFill.Horizontal;
-        fillImage.FillAmount = 0f;
-        fillImage.RaycastTarget = false;
-        var handle = Panel(scene, track.Transform, "Handle", Ink, 26f);
-        handle.Rect!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
-        var handleImage = handle.GetComponent<Image>()!;
-        handleImage.OutlineWidth = 4f;
-        handleImage.OutlineColor = Accent;
-        handleImage.RaycastTarget = false;
-        slider.Fill = fillImage;
-        slider.Handle = handle.Rect;
+        var slider = SliderWith(scene, frame, "MusicSlider", HudColor, 52f);
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        Centre(slider.GameObject, 0f, 85f, 560f, 28f);
 
         var audio = owner.AddComponent(new AudioManager
         {

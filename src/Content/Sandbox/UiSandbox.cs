@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoughTrail.Engine;
+using static RoughTrail.Content.GameWidgets;
 
 namespace RoughTrail.Content.Sandbox;
 
@@ -25,12 +26,7 @@ public static class UiSandbox
     private const float RowPitch = 84f;
 
     private static readonly Color Backdrop = Color.FromRgb(62, 88, 104);
-    private static readonly Color PanelColor = Color.FromRgb(24, 29, 38);
-    private static readonly Color Accent = Color.FromRgb(247, 164, 58);
     private static readonly Color Track = Color.FromRgb(46, 54, 68);
-    private static readonly Color Ink = Color.FromRgb(238, 241, 245);
-    private static readonly Color Muted = Color.FromRgb(150, 160, 176);
-    private static readonly Color Go = Color.FromRgb(92, 196, 120);
     private static readonly Color Water = Color.FromRgb(86, 160, 236);
 
     public static void Build(Scene scene)
@@ -102,24 +98,8 @@ public static class UiSandbox
 
     private static void BuildSlider(Scene scene, Transform popup, float left, float top)
     {
-        var sliderObject = Panel(scene, popup, "Slider", Track, 14f);
-        TopLeft(sliderObject, left + 16f, top + 8f, ColumnWidth - 32f, 28f);
-        var slider = sliderObject.AddComponent(new Slider());
-
-        var fill = Panel(scene, sliderObject.Transform, "Fill", Accent, 14f);
-        fill.Rect!.Stretch();
-        var fillImage = fill.GetComponent<Image>()!;
-        fillImage.Fill = ImageFill.Horizontal;
-
-        var handle = Panel(scene, sliderObject.Transform, "Handle", Ink, 24f);
-        handle.Rect!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
-        var handleImage = handle.GetComponent<Image>()!;
-        handleImage.OutlineWidth = 4f;
-        handleImage.OutlineColor = Accent;
-        handleImage.RaycastTarget = false;
-
-        slider.Fill = fillImage;
-        slider.Handle = handle.Rect;
+        var slider = SliderWith(scene, popup, "Slider", Track, 48f);
+        TopLeft(slider.GameObject, left + 16f, top + 8f, ColumnWidth - 32f, 28f);
         slider.Value = 0.65f;
     }
 
