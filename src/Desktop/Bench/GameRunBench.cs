@@ -84,6 +84,7 @@ internal static class GameRunBench
         report.Figure("game_drive_windowed_fps", median > 0 ? 1000.0 / median : 0, "fps");
         report.Figure("game_drive_windowed_p99", BenchReport.Percentile(times, 0.99), "ms");
         report.Figure("game_drive_windowed_allocated_per_frame", allocated, "bytes");
+        RenderBench.MeasureBare(report, "game_drive_windowed", frames.World, runtime.ActiveScene!, median > 0 ? 1000.0 / median : 0);
     }
 
     /// <summary>Sorted frame times in milliseconds and the bytes allocated per frame, with the frames drawn when a renderer is given.</summary>

@@ -93,13 +93,23 @@ internal static class RenderBench
         renderer.ShadowsEnabled = true;
         SceneFrames(runtime, renderer, scene, 1, null);
 
+        MeasureBare(report, "render", renderer, scene, sceneFps);
+    }
+
+    /// <summary>
+    /// The renderer's last frame drawn again by a bare raylib loop, the limit for that scene; reports
+    /// its frame rate and the scene's against it.
+    /// </summary>
+    public static void MeasureBare(BenchReport report, string name, WorldRenderer renderer, Scene scene, double sceneFps)
+    {
         var (meshes, matrices) = BareList(renderer.LastDrawList);
         var camera = BareCamera(scene.MainCamera!);
         var material = renderer.MeshShader.Material;
+        var times = new double[MeasuredFrames];
         BareFrames(meshes, matrices, material, camera, WarmUpFrames, null);
         BareFrames(meshes, matrices, material, camera, MeasuredFrames, times);
-        ReportTimes(report, "render_bare", times, out var bareFps);
-        report.Figure("render_scene_vs_bare", bareFps > 0 ? sceneFps / bareFps : 0, "ratio");
+        ReportTimes(report, name + "_bare", times, out var bareFps);
+        report.Figure(name + "_scene_vs_bare", bareFps > 0 ? sceneFps / bareFps : 0, "ratio");
     }
 
     /// <summary>Steps the game a frame (not timed), then draws and presents it (timed); returns the bytes the drawing allocated.</summary>

@@ -25,6 +25,9 @@ internal sealed class FrameRenderer : IDisposable
         ui = new UiRenderer(ContentFiles.FontPath, log);
     }
 
+    /// <summary>The 3D half, for the benchmark's bare loop that draws its last frame's meshes again.</summary>
+    public WorldRenderer World => world;
+
     public void Draw(Runtime runtime) => Draw(runtime, capture: false);
 
     /// <summary>Draws and presents the frame, keeping a picture of it taken just before it was presented.</summary>
