@@ -1,0 +1,328 @@
+using System.Globalization;
+using System.Numerics;
+using RoughTrail.Content;
+using RoughTrail.Engine;
+using RoughTrail.Vehicles;
+using Xunit.Abstractions;
+
+namespace RoughTrail.Game.Tests.Proof;
+
+/// <summary>
+/// A monkey plays the whole program headless: seeded random presses on whatever control the
+/// pointer can reach, held for a random while, random keys and random waits, across the menu and
+/// the runs it starts. After every frame the game's promises hold. The seed is printed; set
+/// ROUGHTRAIL_MONKEY_SEED to replay a failure.
+/// </summary>
+[Collection("Game statics")]
+public sealed class MonkeyTests
+{
+    private const int Frames = 50_000;
+    private const int VehicleCount = 6;
+    private const int LevelCount = 40;
+
+    private static readonly Key[] Keys =
+    {
+        Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D,
+        Key.Space, Key.Escape, Key.Enter, Key.R, Key.C, Key.P, Key.Tab,
+    };
+
+    /// <summary>The names of the presses that lead from the main menu into a run.</summary>
+    private static readonly string[] Onward = { "Start", "Next", "Button" };
+
+    private const int OnwardWeight = 3;
+
+    private readonly ITestOutputHelper output;
+
+    public MonkeyTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Random_play_across_both_scenes_keeps_every_promise(bool withAdverts)
+    {
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("ROUGHTRAIL_MONKEY_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var given)
+            ? given
+            : Random.Shared.Next();
+        output.WriteLine($"monkey seed {seed} (adverts {(withAdverts ? "on" : "off")}); replay with ROUGHTRAIL_MONKEY_SEED={seed}");
+
+        using var data = new TempDataFolder();
+        using var run = new MenuSceneRun();
+
+        // The splash lets no one past without a network; the machine running the tests may have none.
+        run.Runtime.Application.AssumeOnline = true;
+        if (withAdverts)
+        {
+            GameSetup.AddAdverts(run.Runtime, data.Path, offline: false);
+        }
+
+        // Rich enough that the shop, the vehicle purchases and the save-me offers all have something to do.
+        GameData.SetTotalCoins(5_000);
+        GameData.SetTotalDiamonds(40);
+
+        // Every level open, so a press in level selection starts a run more often than it meets a lock.
+        GameData.SetTutorialLevelPlayed(1);
+        for (var level = 0; level < LevelCount; level++)
+        {
+            GameData.SetLevelLock(level);
+        }
+
+        var monkey = new Monkey(run, new Random(seed), seed);
+        run.Load();
+        monkey.Play(Frames);
+
+        output.WriteLine(monkey.Summary());
+        Assert.True(monkey.RunsStarted >= 1, $"the monkey started only {monkey.RunsStarted} runs in {Frames} frames (seed {seed}); {monkey.Summary()}");
+    }
+
+    private sealed class Monkey
+    {
+        private readonly MenuSceneRun run;
+        private readonly Random random;
+        private readonly int seed;
+        private readonly List<Component> reachable = new();
+        private readonly List<string> names = new();
+        private readonly List<Component> sameName = new();
+        private readonly List<Button> buttons = new();
+        private readonly List<Slider> sliders = new();
+        private readonly Dictionary<string, int> clicks = new(StringComparer.Ordinal);
+        private readonly List<VehicleController> vehicles = new();
+        private Scene? lastScene;
+        private int framesInScene;
+        private int frame;
+        private string lastAction = "start";
+
+        public Monkey(MenuSceneRun run, Random random, int seed)
+        {
+            this.run = run;
+            this.random = random;
+            this.seed = seed;
+        }
+
+        public int RunsStarted { get; private set; }
+
+        private Runtime Runtime => run.Runtime;
+
+        public void Play(int frames)
+        {
+            while (frame < frames)
+            {
+                var roll = random.NextDouble();
+                if (roll < 0.55)
+                {
+                    PressSomethingReachable();
+                }
+                else if (roll < 0.65)
+                {
+                    PressAnywhere();
+                }
+                else if (roll < 0.85)
+                {
+                    HoldKey(Keys[random.Next(Keys.Length)], random.Next(1, 90));
+                }
+                else
+                {
+                    lastAction = "wait";
+                    Step(random.Next(1, 90));
+                }
+            }
+        }
+
+        public string Summary() =>
+            $"{frame} frames, {RunsStarted} runs started; presses: " +
+            string.Join(", ", clicks.OrderByDescending(c => c.Value).Take(25).Select(c => $"{c.Key} ×{c.Value}"));
+
+        /// <summary>A press on a control the pointer can reach, held for a frame (a click) or longer (a pedal).</summary>
+        private void PressSomethingReachable()
+        {
+            CollectReachable();
+            if (reachable.Count == 0)
+            {
+                lastAction = "wait (nothing to press)";
+                Step(random.Next(1, 30));
+                return;
+            }
+
+            // One name at a time, then one of that name: forty level buttons would otherwise crowd out the rest.
+            names.Clear();
+            foreach (var candidate in reachable)
+            {
+                if (!names.Contains(candidate.GameObject.Name))
+                {
+                    names.Add(candidate.GameObject.Name);
+                }
+            }
+
+            // The way into a run is a few presses deep; a little more weight on it keeps the monkey from spending the whole test in the menu's popups.
+            foreach (var forward in Onward)
+            {
+                if (names.Contains(forward))
+                {
+                    for (var extra = 0; extra < OnwardWeight; extra++)
+                    {
+                        names.Add(forward);
+                    }
+                }
+            }
+
+            var name = names[random.Next(names.Count)];
+            sameName.Clear();
+            sameName.AddRange(reachable.Where(c => c.GameObject.Name == name));
+            var control = sameName[random.Next(sameName.Count)];
+            clicks[name] = clicks.GetValueOrDefault(name) + 1;
+            var rect = UIHitTester.ScreenRectOf(control.GameObject.Rect!, Runtime.Screen);
+
+            // A slider is pressed anywhere along it, and sometimes dragged; a button at its centre.
+            var at = control is Slider
+                ? new Vector2(rect.X + (float)random.NextDouble() * rect.Width, rect.Center.Y)
+                : rect.Center;
+            lastAction = $"press \"{name}\"";
+            Press(at, random.NextDouble() < 0.8 ? 1 : random.Next(2, 180));
+        }
+
+        private void PressAnywhere()
+        {
+            var at = new Vector2((float)random.NextDouble() * Runtime.Screen.Width, (float)random.NextDouble() * Runtime.Screen.Height);
+            lastAction = $"press at ({at.X:0}, {at.Y:0})";
+            Press(at, random.Next(1, 30));
+        }
+
+        private void Press(Vector2 at, int heldFrames)
+        {
+            Runtime.Input.SetPointer(at);
+            Runtime.Input.SetPointerButton(true);
+            Step(heldFrames);
+            Runtime.Input.SetPointerButton(false);
+            Step(1);
+        }
+
+        private void HoldKey(Key key, int heldFrames)
+        {
+            lastAction = $"key {key} for {heldFrames} frames";
+            Runtime.Input.SetKey(key, true);
+            Step(heldFrames);
+            Runtime.Input.SetKey(key, false);
+            Step(1);
+        }
+
+        /// <summary>Every enabled button and slider whose centre the pointer would reach now: in the overlay while it shows, else in the scene.</summary>
+        private void CollectReachable()
+        {
+            reachable.Clear();
+            var scene = Runtime.Overlay.IsShowing ? Runtime.Overlay.Scene : Runtime.ActiveScene;
+            if (scene is null)
+            {
+                return;
+            }
+
+            buttons.Clear();
+            sliders.Clear();
+            foreach (var root in scene.Roots)
+            {
+                root.GetComponentsInChildren(buttons);
+                root.GetComponentsInChildren(sliders);
+            }
+
+            foreach (var button in buttons)
+            {
+                if (button.Interactable)
+                {
+                    AddIfReachable(scene, button);
+                }
+            }
+
+            foreach (var slider in sliders)
+            {
+                if (slider.Interactable)
+                {
+                    AddIfReachable(scene, slider);
+                }
+            }
+        }
+
+        private void AddIfReachable(Scene scene, Component control)
+        {
+            if (!control.Enabled || !control.GameObject.IsShown || control.GameObject.Rect is not { } rect)
+            {
+                return;
+            }
+
+            var centre = UIHitTester.ScreenRectOf(rect, Runtime.Screen).Center;
+            if (UIHitTester.Hit(scene, centre) is { } hit && UIHitTester.ControlOf(hit) == control)
+            {
+                reachable.Add(control);
+            }
+        }
+
+        private void Step(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Runtime.Step(HeadlessHost.FrameSeconds);
+                frame++;
+                Check();
+            }
+        }
+
+        /// <summary>The promises, after every frame.</summary>
+        private void Check()
+        {
+            var scene = Runtime.ActiveScene;
+            Assert.NotNull(scene);
+            if (!ReferenceEquals(scene, lastScene))
+            {
+                lastScene = scene;
+                framesInScene = 0;
+                if (scene.Name == GameSetup.GameScene)
+                {
+                    RunsStarted++;
+                }
+            }
+
+            Hold(GameData.GetTotalCoins() >= 0, $"coins {GameData.GetTotalCoins()} below zero");
+            Hold(GameData.GetTotalDiamonds() >= 0, $"diamonds {GameData.GetTotalDiamonds()} below zero");
+            for (var vehicle = 0; vehicle < VehicleCount; vehicle++)
+            {
+                var flag = GameData.GetPlayerLock(vehicle);
+                Hold(flag is 0 or 1, $"vehicle {vehicle}'s lock flag is {flag}");
+            }
+
+            for (var level = 0; level < LevelCount; level++)
+            {
+                var flag = GameData.GetLevelLock(level);
+                Hold(flag is 0 or 1, $"level {level}'s lock flag is {flag}");
+            }
+
+            var pauseOpen = scene.Name == GameSetup.GameScene && PauseHandler.mInstance?.mPausePopup.IsShown == true;
+            Hold(pauseOpen || Runtime.Clock.TimeScale == 1f, $"the time scale is {Runtime.Clock.TimeScale} with no pause popup open in \"{scene.Name}\"");
+
+            // The vehicle is placed in the scene's first frame; the load itself ends the frame before.
+            framesInScene++;
+            if (scene.Name == GameSetup.GameScene && framesInScene > 1)
+            {
+                vehicles.Clear();
+                scene.FindAll(vehicles);
+                var driving = vehicles.Count(v => v.GameObject.ActiveInHierarchy);
+                Hold(driving == 1, $"{driving} vehicles in the run: " + string.Join(", ", vehicles.Select(v => $"{v.GameObject.Name} active {v.GameObject.ActiveSelf}/{v.GameObject.ActiveInHierarchy} parent {v.Transform.Parent?.GameObject.Name}")));
+            }
+        }
+
+        private void Hold(bool promise, string broken)
+        {
+            if (!promise)
+            {
+                Assert.Fail($"frame {frame}, after {lastAction} (seed {seed}): {broken}");
+            }
+        }
+    }
+
+    /// <summary>An empty data folder of the test's own, for the advert settings' override that is not there.</summary>
+    private sealed class TempDataFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("roughtrail-monkey-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
