@@ -1,0 +1,61 @@
+namespace RoughTrail.Desktop.Tests;
+
+/// <summary>
+/// The whole program started on a data folder holding a damaged file: it plays on, says what is
+/// wrong in one error that names the file, keeps the file for the player to look at, and prints
+/// no stack trace.
+/// </summary>
+[Collection("Scripts")]
+public sealed class BadFilesTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "roughtrail-bad-files-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter output = new();
+    private readonly StringWriter error = new();
+
+    public BadFilesTests()
+    {
+        Directory.CreateDirectory(dataDir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("prefs.db", "garbage", "SQLite? No, just words.", "it was moved to")]
+    [InlineData("prefs.db", "zero length", "", "the file is empty")]
+    [InlineData("prefs.db", "a truncated database", "SQLite format 3\0\u0010\0\u0002\u0002\0@  ", "it was moved to")]
+    [InlineData("ads.json", "cut short", "{ \"house\": {\n  \"fillRate\": ", "ads.json, line 2: not valid JSON")]
+    [InlineData("ads.json", "a value out of range", "{ \"house\": {\n  \"fillRate\": 7 } }", "ads.json, line 2: \"fillRate\" is 7; expected a number from 0 to 1")]
+    [InlineData("links.json", "not an object", "[ \"https://example.com\" ]", "links.json")]
+    [InlineData("links.json", "a page that is not a web address", "{\n \"RateUrl\": \"file:///etc/passwd\" }", "links.json, line 2: \"RateUrl\" is \"file:///etc/passwd\"; expected an http or https address")]
+    public void A_damaged_file_in_the_data_folder_gives_one_error_naming_it_and_the_game_plays_on(string file, string damage, string content, string expected)
+    {
+        var path = Path.Combine(dataDir, file);
+        File.WriteAllText(path, content);
+
+        var exitCode = CommandLine.Run(new[] { "--headless", "--data-dir", dataDir, "--frames", "120" }, output, error);
+
+        var said = output.ToString() + error;
+        Assert.True(exitCode == 0, $"{file} ({damage}): exit code {exitCode}\n{said}");
+        Assert.Contains("headless run ended after 120 frames", said, StringComparison.Ordinal);
+        var errors = said.Split('\n').Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 1, $"{file} ({damage}): expected one error, got:\n{said}");
+        Assert.Contains(expected, errors[0], StringComparison.Ordinal);
+        Assert.Contains(file, errors[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
+
+        // What the player had is never thrown away: a damaged store is set aside, a settings file stays as written.
+        var kept = file == "prefs.db"
+            ? Directory.GetFiles(dataDir, "prefs.db.corrupt-*").Single(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal))
+            : path;
+        Assert.Equal(content, File.ReadAllText(kept));
+    }
+}
