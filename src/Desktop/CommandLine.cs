@@ -25,7 +25,7 @@ public static class CommandLine
         {
             if (args.Length > 0 && args[0] == "bench")
             {
-                return BenchCommand.Run(args[1..], output);
+                return BenchCommand.Run(args[1..], output, error);
             }
 
             if (args.Length > 0 && args[0] == "verify-levels")

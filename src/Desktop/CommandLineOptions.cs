@@ -11,7 +11,7 @@ internal sealed class CommandLineOptions
     public static readonly string Usage =
         $"""
         usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--offline] [--sandbox NAME] [--help]
-               roughtrail bench [...]
+               roughtrail bench [--quick]
                roughtrail verify-levels [...]
 
           --data-dir DIR     the folder of prefs.db, roughtrail.log and window.json (else

@@ -63,6 +63,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(Directory.Exists(DataDir));
     }
 
+    [Theory]
+    [InlineData("unknown option --bogus", "bench", "--bogus")]
+    [InlineData("--quick is given twice", "bench", "--quick", "--quick")]
+    [InlineData("unexpected argument \"now\"", "bench", "now")]
+    public void A_wrong_bench_command_line_exits_2_before_measuring_anything(string problem, params string[] args)
+    {
+        Assert.Equal(2, Run(args));
+
+        Assert.StartsWith($"roughtrail bench: {problem}", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("usage: roughtrail bench [--quick]", error.ToString(), StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void Bench_help_prints_its_usage_without_measuring()
+    {
+        Assert.Equal(0, Run("bench", "--help"));
+
+        Assert.StartsWith("usage: roughtrail bench [--quick]", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_malformed_script_exits_2_with_its_file_and_line_before_the_data_folder_is_touched()
     {

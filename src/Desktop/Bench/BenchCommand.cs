@@ -11,9 +11,46 @@ namespace RoughTrail.Desktop.Bench;
 /// </summary>
 public static class BenchCommand
 {
-    public static int Run(string[] args, TextWriter output)
+    public static readonly string Usage =
+        """
+        usage: roughtrail bench [--quick] [--help]
+
+          --quick   measure fewer frames and store writes, for a first look
+          --help    show this text
+
+        Prints one JSON object a line: {"name": ..., "value": ..., "unit": ...}. The window's figures
+        need a display; without one they are skipped with a note.
+        """;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var quick = args.Contains("--quick");
+        var quick = false;
+        foreach (var arg in args)
+        {
+            var problem = arg switch
+            {
+                "--help" or "-h" => null,
+                "--quick" when quick => "--quick is given twice",
+                "--quick" => null,
+                _ when arg.StartsWith('-') => $"unknown option {arg}",
+                _ => $"unexpected argument \"{arg}\"",
+            };
+            if (problem is not null)
+            {
+                error.WriteLine($"roughtrail bench: {problem}");
+                error.WriteLine(Usage);
+                return 2;
+            }
+
+            if (arg is "--help" or "-h")
+            {
+                output.WriteLine(Usage);
+                return 0;
+            }
+
+            quick |= arg == "--quick";
+        }
+
         var report = new BenchReport(output);
         FrameBench.Run(report, measuredFrames: quick ? 600 : 6000);
         StoreBench.Run(report, writes: quick ? 1000 : 10_000);
