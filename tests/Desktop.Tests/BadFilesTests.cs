@@ -58,4 +58,23 @@ public sealed class BadFilesTests : IDisposable
             : path;
         Assert.Equal(content, File.ReadAllText(kept));
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_gives_one_error_for_the_store_and_the_game_plays_on_in_memory()
+    {
+        // A file where a folder of the path should be: no folder can be made there, not even by root.
+        var blocker = Path.Combine(dataDir, "blocker");
+        File.WriteAllText(blocker, "a file, not a folder");
+
+        var exitCode = CommandLine.Run(new[] { "--headless", "--data-dir", Path.Combine(blocker, "data"), "--frames", "120" }, output, error);
+
+        var said = output.ToString() + error;
+        Assert.True(exitCode == 0, said);
+        Assert.Contains("headless run ended after 120 frames", said, StringComparison.Ordinal);
+        var errors = said.Split('\n').Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).ToList();
+        Assert.Single(errors, line => line.Contains("prefs.db", StringComparison.Ordinal) && line.Contains("kept in memory", StringComparison.Ordinal));
+        Assert.Single(errors, line => line.Contains("roughtrail.log", StringComparison.Ordinal) && line.Contains("console only", StringComparison.Ordinal));
+        Assert.Equal(2, errors.Count);
+        Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
+    }
 }
