@@ -11,7 +11,7 @@ namespace RoughTrail.Game.Tests.Proof;
 /// A monkey plays the whole program headless: seeded random presses on whatever control the
 /// pointer can reach, held for a random while, random keys and random waits, across the menu and
 /// the runs it starts. After every frame the game's promises hold. The seed is printed; set
-/// ROUGHTRAIL_MONKEY_SEED to replay a failure.
+/// ROUGHTRAIL_MONKEY_SEED to replay a failure, and ROUGHTRAIL_MONKEY_FRAMES for a longer hunt.
 /// </summary>
 [Collection("Game statics")]
 public sealed class MonkeyTests
@@ -69,12 +69,15 @@ public sealed class MonkeyTests
             GameData.SetLevelLock(level);
         }
 
+        var frames = int.TryParse(Environment.GetEnvironmentVariable("ROUGHTRAIL_MONKEY_FRAMES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var asked) && asked > Frames
+            ? asked
+            : Frames;
         var monkey = new Monkey(run, new Random(seed), seed);
         run.Load();
-        monkey.Play(Frames);
+        monkey.Play(frames);
 
         output.WriteLine(monkey.Summary());
-        Assert.True(monkey.RunsStarted >= 1, $"the monkey started only {monkey.RunsStarted} runs in {Frames} frames (seed {seed}); {monkey.Summary()}");
+        Assert.True(monkey.RunsStarted >= 1, $"the monkey started only {monkey.RunsStarted} runs in {frames} frames (seed {seed}); {monkey.Summary()}");
     }
 
     private sealed class Monkey
