@@ -6,11 +6,17 @@ namespace RoughTrail.Ads;
 /// <summary>
 /// The house advert network: it loads adverts after a latency, fills or fails them by its
 /// options, shows them through the presenter, and raises every event on its worker thread. It
-/// keeps every request it was sent, in order, and logs each one.
+/// keeps the latest requests it was sent, in order, and logs each one.
 /// </summary>
 public sealed class HouseAdNetwork : AdNetworkService
 {
-    private readonly List<SentRequest> requests = new();
+    /// <summary>
+    /// Every scene load sends requests, so a history of all of them would grow for as long as the
+    /// program runs; this many of the latest show what the game sends.
+    /// </summary>
+    public const int KeptRequests = 64;
+
+    private readonly Queue<SentRequest> requests = new();
     private readonly Random fill;
 
     internal HouseAdNetwork(HouseAdOptions options, IAdPresenter presenter, AdWorker worker, AdLoadTimer timer, Log log, PromotionDeck promotions)
@@ -30,7 +36,7 @@ public sealed class HouseAdNetwork : AdNetworkService
 
     public RewardBasedVideoAd RewardBasedVideo { get; }
 
-    /// <summary>Every load request so far, oldest first.</summary>
+    /// <summary>The latest load requests, at most <see cref="KeptRequests"/>, oldest first.</summary>
     public IReadOnlyList<SentRequest> Requests
     {
         get
@@ -70,7 +76,11 @@ public sealed class HouseAdNetwork : AdNetworkService
     {
         lock (requests)
         {
-            requests.Add(new SentRequest(kind, adUnitId, request));
+            requests.Enqueue(new SentRequest(kind, adUnitId, request));
+            if (requests.Count > KeptRequests)
+            {
+                requests.Dequeue();
+            }
         }
 
         Log.Info($"House advert request, {kind} \"{adUnitId}\": {request}");
