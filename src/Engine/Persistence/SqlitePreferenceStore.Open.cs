@@ -29,6 +29,7 @@ public sealed partial class SqlitePreferenceStore
     {
         string damage;
         FileContents? contents = null;
+        var plainReadTried = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath) ?? ".");
@@ -41,7 +42,8 @@ public sealed partial class SqlitePreferenceStore
             }
             else
             {
-                contents = File.Exists(FilePath) ? Inspect(FilePath) : FileContents.Empty;
+                plainReadTried = File.Exists(FilePath);
+                contents = plainReadTried ? Inspect(FilePath) : FileContents.Empty;
                 var readOnlyReason = OpenForWriting();
                 TakeIn(contents);
                 if (readOnlyReason is null)
@@ -63,7 +65,7 @@ public sealed partial class SqlitePreferenceStore
         catch (Exception error) when (IsEnvironmentFailure(error))
         {
             CloseConnection();
-            contents ??= ReadWhatCanBeRead();
+            contents ??= ReadWhatCanBeRead(plainReadTried);
             TakeIn(contents);
             LogKeptInMemory(error.Message, ReadOutcome(contents));
             return;
@@ -101,6 +103,11 @@ public sealed partial class SqlitePreferenceStore
     {
         try
         {
+            if (!Path.Exists(FilePath))
+            {
+                CreateFile();
+            }
+
             connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
             connection.Open();
 
@@ -126,6 +133,34 @@ public sealed partial class SqlitePreferenceStore
             CloseConnection();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Makes a new store under another name and moves it into place whole. SQLite creates the file
+    /// as it opens it but writes the first page only with the first change, milliseconds later at
+    /// a first start; a game killed in between would leave an empty file, which the next start
+    /// takes for a damaged one.
+    /// </summary>
+    private void CreateFile()
+    {
+        var building = FilePath + ".new";
+
+        // Left by a start that was killed while it made one.
+        foreach (var suffix in Companions.Prepend(string.Empty))
+        {
+            File.Delete(building + suffix);
+        }
+
+        using (var creating = new SqliteConnection(ConnectionString(building, SqliteOpenMode.ReadWriteCreate)))
+        {
+            creating.Open();
+            PreferenceTable.Execute(creating, "PRAGMA journal_mode = WAL");
+            PreferenceTable.Execute(creating, PreferenceTable.CreateSql);
+        }
+
+        // The close folds the WAL into the file and removes it. Had it not, the file alone would
+        // still be a valid empty store: the change to WAL writes the first page in place.
+        File.Move(building, FilePath);
     }
 
     private void PrepareCommands(SqliteConnection opened)
@@ -219,7 +254,7 @@ public sealed partial class SqlitePreferenceStore
     }
 
     /// <summary>What an existing file holds, read without writing to it; null when there is no file or it cannot be read.</summary>
-    private FileContents? ReadWhatCanBeRead()
+    private FileContents? ReadWhatCanBeRead(bool plainReadTried)
     {
         if (!File.Exists(FilePath))
         {
@@ -227,9 +262,12 @@ public sealed partial class SqlitePreferenceStore
         }
 
         // A WAL file in a folder we cannot write cannot be opened even for reading, because its
-        // shared-memory companion cannot be made; read it as immutable then, without the WAL's
-        // latest commits.
-        foreach (var source in new[] { FilePath, ImmutableUri(FilePath) })
+        // shared-memory companion cannot be made, and a file that another process holds in
+        // exclusive locking mode cannot be read through SQLite's locks; read it as immutable then,
+        // without the WAL's latest commits. A plain read that has failed once is not tried again:
+        // against a lock it would only wait out the busy timeout a second time.
+        var sources = plainReadTried ? new[] { ImmutableUri(FilePath) } : new[] { FilePath, ImmutableUri(FilePath) };
+        foreach (var source in sources)
         {
             try
             {

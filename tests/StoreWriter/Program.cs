@@ -1,0 +1,31 @@
+namespace RoughTrail.StoreWriter;
+
+/// <summary>
+/// A test tool, not part of the game: it writes to the preference store or holds its file locked
+/// from a process of its own, so that the engine's tests can kill it mid-write or meet its lock.
+/// Exit codes: 0 done, 1 the file could not be locked, 2 the command line is wrong.
+/// </summary>
+public static class Program
+{
+    public const string Usage = """
+        usage: storewriter burst <file> <seed>   write to the store until killed or standard input closes,
+                                                 printing a line for each write that returned
+               storewriter hold <file>           lock the file against other processes until standard input closes
+        """;
+
+    public static int Main(string[] args)
+    {
+        var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+        switch (args)
+        {
+            case ["burst", var file, var seedText] when int.TryParse(seedText, out var seed):
+                return BurstCommand.Run(file, seed, output, Console.In, Console.Error);
+            case ["hold", var file]:
+                return HoldCommand.Run(file, output, Console.In, Console.Error);
+            default:
+                Console.Error.WriteLine($"storewriter: expected 'burst <file> <seed>' (seed a whole number) or 'hold <file>', got '{string.Join(' ', args)}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+}
