@@ -32,14 +32,17 @@ internal sealed class SoakDriver
     /// <summary>The hazard of a failing run sits this far ahead of the start, on the way the vehicle faces.</summary>
     private const float HazardDistance = 8f;
 
-    /// <summary>The failure popup opens three seconds after a crash before the checkpoint; its buttons slide in after that.</summary>
-    private const double FailureWaitSeconds = 5;
+    /// <summary>The failure popup opens three seconds after a crash before the checkpoint, its buttons slide in after that, and an advert may come first.</summary>
+    private const double FailureWaitSeconds = 12;
 
     /// <summary>Three objects of the menu a run starts from, eleven of its game scene and the hazard of a failing run.</summary>
     public const int MostWatchedPerRun = 15;
 
     private readonly MenuSceneRun run;
     private readonly ReachabilityWatch watch;
+
+    /// <summary>How many advert cards it has closed.</summary>
+    public int AdvertsClosed { get; private set; }
 
     public SoakDriver(MenuSceneRun run, ReachabilityWatch watch)
     {
@@ -157,13 +160,19 @@ internal sealed class SoakDriver
         return hazard;
     }
 
-    /// <summary>Clicks the button at or under <paramref name="target"/> once it is shown, at rest, and the first thing under the pointer there.</summary>
-    private void ClickWhenReady(GameObject target, int lap, string what, double maxSeconds = 3)
+    /// <summary>Clicks the button at or under <paramref name="target"/> once it is shown, at rest, and the first thing under the pointer there, closing any advert over it first (its close comes after 3 s).</summary>
+    private void ClickWhenReady(GameObject target, int lap, string what, double maxSeconds = 8)
     {
         var button = target.GetComponent<Button>() ?? FirstButtonIn(target);
         var last = default(ScreenRect);
         bool Ready()
         {
+            if (run.Runtime.Overlay.IsShowing)
+            {
+                CloseAdvertWhenItLets();
+                return false;
+            }
+
             if (!button.IsActiveAndEnabled || !button.Interactable || !button.GameObject.IsShown)
             {
                 return false;
@@ -178,6 +187,30 @@ internal sealed class SoakDriver
         Assert.True(run.Host.RunUntil(Ready, maxSeconds), $"run {lap}: {what} never became clickable (shown {button.GameObject.IsShown}, at {last}, under the pointer there: {UIHitTester.Hit(run.Scene, last.Center)?.GameObject.Name ?? "nothing"})");
         run.Click(button.GameObject);
     }
+
+    /// <summary>An advert over the game takes the pointer: its close (or a video's skip) is pressed as soon as it can be.</summary>
+    private void CloseAdvertWhenItLets()
+    {
+        var overlay = run.Runtime.Overlay.Scene;
+        foreach (var root in overlay.Roots)
+        {
+            foreach (var name in AdvertCloses)
+            {
+                if (TryNamed(root, name)?.GetComponent<Button>() is { } close && close.IsActiveAndEnabled && close.Interactable && close.GameObject.IsShown)
+                {
+                    var centre = UIHitTester.ScreenRectOf(close.GameObject.Rect!, run.Runtime.Screen).Center;
+                    if (UIHitTester.Hit(overlay, centre) is { } hit && ReferenceEquals(UIHitTester.ControlOf(hit), close))
+                    {
+                        run.Click(close.GameObject);
+                        AdvertsClosed++;
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    private static readonly string[] AdvertCloses = { "Close", "Skip" };
 
     private static Button FirstButtonIn(GameObject root)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using RoughTrail.Content;
 using Xunit.Abstractions;
 
 namespace RoughTrail.Game.Tests.Proof;
@@ -26,10 +27,16 @@ public sealed class SoakTests
         this.output = output;
     }
 
-    [Fact]
-    public void Three_hundred_runs_leave_no_scene_behind_and_the_heap_flat()
+    /// <summary>The log keeps this many recent lines in memory; filled before the first measure, its ring no longer grows.</summary>
+    private const int LogRingLines = 10_000;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Three_hundred_runs_leave_no_scene_behind_and_the_heap_flat(bool withAdverts)
     {
         var clock = Stopwatch.StartNew();
+        using var data = new TempDataFolder();
         var watch = new ReachabilityWatch(Runs * SoakDriver.MostWatchedPerRun);
         var heaps = new Dictionary<int, long>();
         List<string> survivors;
@@ -38,6 +45,19 @@ public sealed class SoakTests
             for (var level = 0; level < LevelCount; level++)
             {
                 GameData.SetLevelLock(level);
+            }
+
+            if (withAdverts)
+            {
+                // The shipped advert settings: every request fills, and interstitials show over the runs.
+                GameSetup.AddAdverts(run.Runtime, data.Path, offline: false);
+            }
+
+            // The log's memory of recent lines is bounded but large; a full ring from the start keeps
+            // its filling up out of the heap's figures (each new line replaces an old one).
+            for (var line = 0; line < LogRingLines; line++)
+            {
+                run.Log.Info($"soak: a line of about the length of the game's own, number {line,5}, to fill the log's memory of recent lines");
             }
 
             SplashTrigger.MarkHandedOver(run.Runtime);
@@ -57,6 +77,9 @@ public sealed class SoakTests
 
             Assert.Equal((Runs, Runs / 5, Runs - (Runs / 5)), (GameData.GetMissionAttempts(), GameData.GetMissionFinishes(), GameData.GetMissionFails()));
 
+            output.WriteLine($"{driver.AdvertsClosed} advert cards closed");
+            Assert.Equal(withAdverts, driver.AdvertsClosed > 0);
+
             // While the program still runs, on the menu: whatever it holds on to now, it holds for good.
             survivors = watch.Survivors();
         }
@@ -64,7 +87,7 @@ public sealed class SoakTests
         var first = heaps[MeasuredAfter[0]];
         var last = heaps[MeasuredAfter[^1]];
         var growth = (double)(last - first) / first;
-        output.WriteLine($"heap change from run {MeasuredAfter[0]} to run {MeasuredAfter[^1]}: {growth:+0.00%;-0.00%}; {watch.Count} objects watched, {survivors.Count} still reachable");
+        output.WriteLine($"adverts {(withAdverts ? "on" : "off")}: heap change from run {MeasuredAfter[0]} to run {MeasuredAfter[^1]}: {growth:+0.00%;-0.00%}; {watch.Count} objects watched, {survivors.Count} still reachable");
         output.WriteLine($"the test took {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.True(survivors.Count == 0, $"{survivors.Count} objects of ended scenes are still reachable, first {string.Join("; ", survivors.Take(12))}");
         Assert.InRange(growth, -HeapTolerance, HeapTolerance);
@@ -83,6 +106,13 @@ public sealed class SoakTests
 
         var failure = lap - (lap / 5) - 1;
         return (failure % LevelCount, failure / LevelCount % 2 == 0 ? LapEnd.CrashIntoBlock : LapEnd.FallIntoDrop);
+    }
+
+    private sealed class TempDataFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("roughtrail-soak-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 
     private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);
