@@ -77,6 +77,10 @@ public sealed class MonkeyTests
         monkey.Play(frames);
 
         output.WriteLine(monkey.Summary());
+        foreach (var line in run.Log.RecentLines.Where(l => l.StartsWith("error: ", StringComparison.Ordinal)).Distinct().Take(20))
+        {
+            output.WriteLine("LOGGED " + line);
+        }
         Assert.True(monkey.RunsStarted >= 1, $"the monkey started only {monkey.RunsStarted} runs in {frames} frames (seed {seed}); {monkey.Summary()}");
     }
 
