@@ -8,15 +8,26 @@ namespace RoughTrail.StoreWriter;
 /// readers go on. In exclusive locking mode a WAL file is used without its shared-memory index, so
 /// the connection takes the file's lock at its first transaction and keeps it until it closes;
 /// every other process's read and write then fails with "database is locked".
+/// With <c>writesOnly</c> it holds a write transaction open instead, as a program that browses the
+/// file and has changed something unsaved does: the others still read, but cannot write.
 /// </summary>
 internal static class HoldCommand
 {
-    public static int Run(string file, TextWriter output, TextReader input, TextWriter error)
+    public static int Run(string file, bool writesOnly, TextWriter output, TextReader input, TextWriter error)
     {
         try
         {
             using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
             connection.Open();
+            if (writesOnly)
+            {
+                Execute(connection, "BEGIN IMMEDIATE");
+                output.WriteLine("locked");
+                input.ReadToEnd();
+                Execute(connection, "ROLLBACK");
+                return 0;
+            }
+
             Execute(connection, "PRAGMA locking_mode = EXCLUSIVE");
 
             // A transaction that changes nothing is enough to take the lock, and leaves the file's bytes as they were.

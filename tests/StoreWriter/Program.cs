@@ -11,6 +11,7 @@ public static class Program
         usage: storewriter burst <file> <seed>   write to the store until killed or standard input closes,
                                                  printing a line for each write that returned
                storewriter hold <file>           lock the file against other processes until standard input closes
+               storewriter hold-writes <file>    hold a write transaction open until standard input closes
         """;
 
     public static int Main(string[] args)
@@ -21,9 +22,11 @@ public static class Program
             case ["burst", var file, var seedText] when int.TryParse(seedText, out var seed):
                 return BurstCommand.Run(file, seed, output, Console.In, Console.Error);
             case ["hold", var file]:
-                return HoldCommand.Run(file, output, Console.In, Console.Error);
+                return HoldCommand.Run(file, writesOnly: false, output, Console.In, Console.Error);
+            case ["hold-writes", var file]:
+                return HoldCommand.Run(file, writesOnly: true, output, Console.In, Console.Error);
             default:
-                Console.Error.WriteLine($"storewriter: expected 'burst <file> <seed>' (seed a whole number) or 'hold <file>', got '{string.Join(' ', args)}'");
+                Console.Error.WriteLine($"storewriter: expected 'burst <file> <seed>' (seed a whole number) 'hold <file>' or 'hold-writes <file>', got '{string.Join(' ', args)}'");
                 Console.Error.WriteLine(Usage);
                 return 2;
         }

@@ -18,9 +18,12 @@ public sealed partial class SqlitePreferenceStore
     /// for a bad file or folder: a damaged file is moved aside and a fresh one started, a place
     /// that cannot be written leaves the values in memory; either way with one logged error.
     /// </summary>
-    public static SqlitePreferenceStore Open(string filePath, Log log)
+    public static SqlitePreferenceStore Open(string filePath, Log log) => Open(filePath, log, () => Environment.TickCount64);
+
+    /// <summary>With the clock that spaces the tries of a failing file given, in milliseconds.</summary>
+    internal static SqlitePreferenceStore Open(string filePath, Log log, Func<long> clock)
     {
-        var store = new SqlitePreferenceStore(FullPathOrAsGiven(filePath), log);
+        var store = new SqlitePreferenceStore(FullPathOrAsGiven(filePath), log, clock);
         store.OpenFile();
         return store;
     }

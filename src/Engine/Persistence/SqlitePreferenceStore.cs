@@ -6,17 +6,28 @@ namespace RoughTrail.Engine;
 /// The preference store in a SQLite file. Reads come from a copy in memory loaded once at open;
 /// every write goes to the file at once as its own committed statement, so a killed process
 /// loses nothing a write had returned for. Trouble with the file never reaches the game: it is
-/// logged once and the values live on in memory.
+/// logged once and the values live on in memory, and the file is tried again now and then.
 /// </summary>
 public sealed partial class SqlitePreferenceStore : PreferenceStore
 {
+    /// <summary>
+    /// While writes fail, the file is tried again at most this often. A file that another program
+    /// holds locked makes every try wait out the busy timeout first; trying at every write would
+    /// stall the game that long at each one.
+    /// </summary>
+    public const int RetrySeconds = 10;
+
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
 
     // Keys whose value in memory the file does not have yet, because the write failed. They are
-    // saved again, from memory, at the next write that reaches the file.
+    // saved again, from memory, by the first write that reaches the file once a retry is due.
     private readonly HashSet<string> unsavedKeys = new(StringComparer.Ordinal);
     private readonly List<string> savingKeys = new();
     private readonly Log log;
+
+    // Milliseconds on a clock that only goes forward; the tests turn it by hand.
+    private readonly Func<long> clock;
+    private long lastFailureAt;
 
     private SqliteConnection? connection;
     private SqliteCommand? upsertCommand;
@@ -30,10 +41,11 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     private bool failing;
     private bool disposed;
 
-    private SqlitePreferenceStore(string filePath, Log log)
+    private SqlitePreferenceStore(string filePath, Log log, Func<long> clock)
     {
         FilePath = filePath;
         this.log = log;
+        this.clock = clock;
     }
 
     public string FilePath { get; }
@@ -75,7 +87,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         if (failing)
         {
             unsavedDeleteAll = true;
-            SaveUnsaved();
+            SaveUnsavedWhenDue();
         }
         else if (!TryExecute(deleteAllCommand!))
         {
@@ -95,7 +107,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         {
             // Older failed writes go first, so that a pending erase of everything cannot wipe this one.
             unsavedKeys.Add(key);
-            SaveUnsaved();
+            SaveUnsavedWhenDue();
         }
         else if (!TrySaveKey(key))
         {
@@ -115,6 +127,14 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
 
         deleteKey!.Value = key;
         return TryExecute(deleteCommand!);
+    }
+
+    private void SaveUnsavedWhenDue()
+    {
+        if (clock() - lastFailureAt >= RetrySeconds * 1000L)
+        {
+            SaveUnsaved();
+        }
     }
 
     private void SaveUnsaved()
@@ -156,6 +176,8 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         }
         catch (SqliteException error)
         {
+            lastFailureAt = clock();
+
             // Logged once per run of failures: a full disk would otherwise fill the log with one line per write.
             if (!failing)
             {

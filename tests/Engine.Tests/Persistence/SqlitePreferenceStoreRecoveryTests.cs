@@ -19,7 +19,10 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
 
     private string FilePath => folder.PreferencesFile;
 
-    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(FilePath, log);
+    // The store's clock for spacing out the tries of a failing file, in milliseconds; it stands still unless a test turns it.
+    private long now;
+
+    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(FilePath, log, () => now);
 
     private string[] Errors => log.RecentLines.Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).ToArray();
 
@@ -144,16 +147,28 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
             Assert.Equal(3, store.GetInt("b"));
             Assert.Contains(FilePath, Assert.Single(Errors));
 
+            // The file is not tried again at every write, only once the retry is due.
             RawExecute("ALTER TABLE hidden RENAME TO preferences");
             store.SetInt("d", 4);
+            Assert.False(store.IsPersistent);
+            Assert.Equal("a=1 gone=1", RawRows());
+
+            now += SqlitePreferenceStore.RetrySeconds * 1000L - 1;
+            store.SetInt("d", 5);
+            Assert.False(store.IsPersistent);
+
+            now += 1;
+            store.SetInt("e", 6);
             Assert.True(store.IsPersistent);
+            Assert.Equal("a=2 b=3 c=x d=5 e=6", RawRows());
         }
 
         using var reopened = Open();
         Assert.Equal(2, reopened.GetInt("a"));
         Assert.Equal(3, reopened.GetInt("b"));
         Assert.Equal("x", reopened.GetString("c"));
-        Assert.Equal(4, reopened.GetInt("d"));
+        Assert.Equal(5, reopened.GetInt("d"));
+        Assert.Equal(6, reopened.GetInt("e"));
         Assert.False(reopened.HasKey("gone"));
         Assert.Single(Errors);
     }
@@ -283,6 +298,23 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         var bytes = new byte[length];
         new Random(seed).NextBytes(bytes);
         return bytes;
+    }
+
+    /// <summary>What the file itself holds, as "key=value" in key order.</summary>
+    private string RawRows()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value FROM preferences ORDER BY key";
+        using var reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+        {
+            rows.Add($"{reader.GetString(0)}={reader.GetValue(1)}");
+        }
+
+        return string.Join(' ', rows);
     }
 
     private void RawExecute(string sql)

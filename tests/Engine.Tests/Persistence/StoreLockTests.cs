@@ -85,4 +85,44 @@ public sealed class StoreLockTests : IDisposable
         Assert.False(reopened.HasKey("Name"));
         Assert.Single(Errors);
     }
+
+    [Fact]
+    public void A_file_held_against_writes_costs_one_wait_and_is_tried_again_only_when_a_retry_is_due()
+    {
+        long now = 0;
+        using (var store = SqlitePreferenceStore.Open(FilePath, log, () => now))
+        {
+            store.SetInt("UnlockedLevels", 1);
+            using var holder = StoreWriterProcess.Start("hold-writes", FilePath);
+            Assert.True(holder.WaitForLines(1) && holder.Lines[0] == "locked", $"The holder did not lock the file: {string.Join(" | ", holder.Lines)}");
+
+            // The first write waits out the busy timeout and fails; the ones after it do not try the
+            // file at all, so they cost the game no wait.
+            store.SetInt("UnlockedLevels", 2);
+            Assert.False(store.IsPersistent);
+            Assert.Contains("database is locked", Assert.Single(Errors));
+            var clock = Stopwatch.StartNew();
+            for (var coins = 0; coins < 20; coins++)
+            {
+                store.SetInt("TotalCoins", coins);
+            }
+
+            output.WriteLine($"Twenty writes while the file was held took {clock.Elapsed.TotalMilliseconds:0.0} ms.");
+            Assert.Equal(0, holder.CloseInputAndWait());
+
+            // Free again, but not tried before the retry is due: that the write stays in memory
+            // shows the file was not touched.
+            store.SetInt("TotalCoins", 100);
+            Assert.False(store.IsPersistent);
+
+            now += SqlitePreferenceStore.RetrySeconds * 1000L;
+            store.SetInt("TotalCoins", 101);
+            Assert.True(store.IsPersistent);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("UnlockedLevels"));
+        Assert.Equal(101, reopened.GetInt("TotalCoins"));
+        Assert.Single(Errors);
+    }
 }
