@@ -125,6 +125,13 @@ public sealed class MonkeyTests
                 {
                     PressAnywhere();
                 }
+                else if (roll < 0.66)
+                {
+                    // The network comes and goes: the splash's check, and its retry, meet both.
+                    Runtime.Application.Offline = !Runtime.Application.Offline;
+                    lastAction = Runtime.Application.Offline ? "network off" : "network on";
+                    Step(1);
+                }
                 else if (roll < 0.85)
                 {
                     HoldKey(Keys[random.Next(Keys.Length)], random.Next(1, 90));
