@@ -178,7 +178,9 @@ internal sealed class CommandLineOptions
 
         if (options.ScriptPath is not null && !File.Exists(options.ScriptPath))
         {
-            return $"the script file {options.ScriptPath} does not exist";
+            return Directory.Exists(options.ScriptPath)
+                ? $"the script {options.ScriptPath} is a folder; expected a script file"
+                : $"the script file {options.ScriptPath} does not exist";
         }
 
         return string.Empty;

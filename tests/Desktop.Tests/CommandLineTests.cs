@@ -50,6 +50,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless is given twice", "--headless", "--headless")]
     [InlineData("--frames needs a whole number of frames, not \"many\"", "--headless", "--frames", "many")]
     [InlineData("the script file nowhere.script does not exist", "--headless", "--script", "nowhere.script")]
+    [InlineData("the script . is a folder; expected a script file", "--headless", "--script", ".")]
     [InlineData("--frames is for a run without a script", "--headless", "--script", "nowhere.script", "--frames", "3")]
     [InlineData("--headless takes no value", "--headless=yes")]
     public void A_wrong_command_line_prints_the_problem_and_the_usage_and_exits_2(string problem, params string[] args)
