@@ -217,11 +217,14 @@ public static partial class ScriptParser
             : throw new ScriptSyntaxException($"unknown key name {token} (expected Up, Down, Left, Right, Space, Escape, Enter, a letter, a digit or F1 to F12)");
     }
 
+    /// <summary>The longest wait a script may ask for; a longer one would overflow the count of frames it runs.</summary>
+    public const double MostSeconds = 86_400;
+
     private static double TakeSeconds(TokenCursor cursor, string what)
     {
         var token = cursor.Take(what);
-        return ScriptNumbers.TryParseReal(token, out var seconds) && seconds >= 0
+        return ScriptNumbers.TryParseReal(token, out var seconds) && seconds >= 0 && seconds <= MostSeconds
             ? seconds
-            : throw new ScriptSyntaxException($"expected a number of seconds (0 or more), not {token}");
+            : throw new ScriptSyntaxException($"expected a number of seconds from 0 to {MostSeconds:0} (a day), not {token}");
     }
 }
