@@ -79,6 +79,10 @@ internal sealed class BenchReport
     public void Figure(string name, double value, string unit) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"name\":\"{name}\",\"value\":{Math.Round(value, 3)},\"unit\":\"{unit}\"}}"));
 
+    /// <summary>A flag figure of 1 with a note of why, for figures that could not be measured here.</summary>
+    public void Skipped(string name, string why) =>
+        output.WriteLine($"{{\"name\":\"{name}\",\"value\":1,\"unit\":\"flag\",\"note\":{System.Text.Json.JsonSerializer.Serialize(why)}}}");
+
     public static double Percentile(double[] sorted, double fraction)
     {
         if (sorted.Length == 0)

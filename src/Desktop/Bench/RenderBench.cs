@@ -28,9 +28,12 @@ internal static class RenderBench
 
     private static readonly Raylib_cs.Color Backdrop = new(24, 26, 30, 255);
 
-    public static void Run(BenchReport report, Log log)
+    public static void Run(BenchReport report, Log log) => Run(report, log, Environment.GetEnvironmentVariable);
+
+    /// <summary>With the environment the display check reads given, so that a test can take the display away.</summary>
+    internal static void Run(BenchReport report, Log log, Func<string, string?> getEnv)
     {
-        if (!DisplayProbe.CanOpenWindow(out var problem))
+        if (!DisplayProbe.CanOpenWindow(getEnv, out var problem))
         {
             Skip(report, log, problem);
             return;
@@ -218,7 +221,7 @@ internal static class RenderBench
     private static void Skip(BenchReport report, Log log, string why)
     {
         log.Info("render bench skipped: " + why);
-        report.Figure("render_skipped", 1, "flag");
+        report.Skipped("render_skipped", "the window's figures need a display: " + why);
     }
 
     /// <summary>What one whole steady frame of a sandbox allocates: the runtime's step and both renderers, as the game's window runs them.</summary>
