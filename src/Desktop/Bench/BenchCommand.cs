@@ -81,7 +81,10 @@ internal sealed class BenchReport
 
     /// <summary>A flag figure of 1 with a note of why, for figures that could not be measured here.</summary>
     public void Skipped(string name, string why) =>
-        output.WriteLine($"{{\"name\":\"{name}\",\"value\":1,\"unit\":\"flag\",\"note\":{System.Text.Json.JsonSerializer.Serialize(why)}}}");
+        output.WriteLine($"{{\"name\":\"{name}\",\"value\":1,\"unit\":\"flag\",\"note\":{System.Text.Json.JsonSerializer.Serialize(why, ReadableText)}}}");
+
+    // Read on a console, never put in a web page: apostrophes and the like may stand as they are.
+    private static readonly System.Text.Json.JsonSerializerOptions ReadableText = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static double Percentile(double[] sorted, double fraction)
     {

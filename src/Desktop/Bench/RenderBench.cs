@@ -221,7 +221,7 @@ internal static class RenderBench
     private static void Skip(BenchReport report, Log log, string why)
     {
         log.Info("render bench skipped: " + why);
-        report.Skipped("render_skipped", "the window's figures need a display: " + why);
+        report.Skipped("render_skipped", "the window's figures are skipped: " + why);
     }
 
     /// <summary>What one whole steady frame of a sandbox allocates: the runtime's step and both renderers, as the game's window runs them.</summary>

@@ -19,6 +19,6 @@ public sealed class RenderBenchTests
         Assert.Equal("render_skipped", figure.RootElement.GetProperty("name").GetString());
         Assert.Equal(1, figure.RootElement.GetProperty("value").GetDouble());
         Assert.Equal("flag", figure.RootElement.GetProperty("unit").GetString());
-        Assert.StartsWith("the window's figures need a display: ", figure.RootElement.GetProperty("note").GetString(), StringComparison.Ordinal);
+        Assert.StartsWith("the window's figures are skipped: ", figure.RootElement.GetProperty("note").GetString(), StringComparison.Ordinal);
     }
 }
