@@ -258,13 +258,7 @@ public sealed class MonkeyTests
 
         private void AddIfReachable(Scene scene, Component control)
         {
-            if (!control.Enabled || !control.GameObject.IsShown || control.GameObject.Rect is not { } rect)
-            {
-                return;
-            }
-
-            var centre = UIHitTester.ScreenRectOf(rect, Runtime.Screen).Center;
-            if (UIHitTester.Hit(scene, centre) is { } hit && UIHitTester.ControlOf(hit) == control)
+            if (control.Enabled && control.GameObject.IsShown && SceneSearch.PointerReaches(scene, control))
             {
                 reachable.Add(control);
             }
@@ -330,13 +324,5 @@ public sealed class MonkeyTests
                 Assert.Fail($"frame {frame}, after {lastAction} (seed {seed}): {broken}");
             }
         }
-    }
-
-    /// <summary>An empty data folder of the test's own, for the advert settings' override that is not there.</summary>
-    private sealed class TempDataFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("roughtrail-monkey-").FullName;
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }

@@ -84,7 +84,7 @@ internal sealed class SoakDriver
 
         if (run.Scene.FindOnly<RateUsHandler>() is { mRatePopup.IsShown: true } rate)
         {
-            ClickWhenReady(Named(rate.mRatePopup, "Later"), lap, "the rating prompt's Later");
+            ClickWhenReady(rate.mRatePopup.Below("Later"), lap, "the rating prompt's Later");
         }
 
         if (mainMenu)
@@ -98,7 +98,7 @@ internal sealed class SoakDriver
         watch.Add(lap, "the Menu scene", menu);
         watch.Add(lap, "the menu's GameMenu", GameMenu.agent);
         watch.Add(lap, "the menu's LevelSelectionHandler", levels);
-        ClickWhenReady(Named(levels.LevelSelectionPopup, $"Level {level + 1}"), lap, $"level {level}'s button");
+        ClickWhenReady(levels.LevelSelectionPopup.Below($"Level {level + 1}"), lap, $"level {level}'s button");
         Assert.True(run.Host.RunUntil(() => run.Scene != menu && LevelManager.Agent?.mPlayer is not null, 3), $"run {lap}: level {level} did not load");
     }
 
@@ -134,7 +134,7 @@ internal sealed class SoakDriver
         var completed = LevelCompletedHandler.mInstance!;
         var limit = GameProgress.TimeLimitFor(GameData.GetCurrentLevel());
         Assert.True(run.Host.RunUntil(() => completed.mLevelFinishedPopup.IsShown, limit), $"run {lap}: not finished; stopped at {vehicle.Transform.Position}");
-        var leave = end == LapEnd.FinishHome ? Named(completed.mLevelFinishedPopup, "Home") : completed.mNextObj;
+        var leave = end == LapEnd.FinishHome ? completed.mLevelFinishedPopup.Below("Home") : completed.mNextObj;
         ClickWhenReady(leave, lap, end == LapEnd.FinishHome ? "the completion's Home" : "the completion's Next");
     }
 
@@ -181,7 +181,7 @@ internal sealed class SoakDriver
             var rect = UIHitTester.ScreenRectOf(button.GameObject.Rect!, run.Runtime.Screen);
             var steady = rect == last;
             last = rect;
-            return steady && UIHitTester.Hit(run.Scene, rect.Center) is { } hit && ReferenceEquals(UIHitTester.ControlOf(hit), button);
+            return steady && SceneSearch.PointerReaches(run.Scene, button);
         }
 
         Assert.True(run.Host.RunUntil(Ready, maxSeconds), $"run {lap}: {what} never became clickable (shown {button.GameObject.IsShown}, at {last}, under the pointer there: {UIHitTester.Hit(run.Scene, last.Center)?.GameObject.Name ?? "nothing"})");
@@ -196,15 +196,12 @@ internal sealed class SoakDriver
         {
             foreach (var name in AdvertCloses)
             {
-                if (TryNamed(root, name)?.GetComponent<Button>() is { } close && close.IsActiveAndEnabled && close.Interactable && close.GameObject.IsShown)
+                if (root.FindBelow(name)?.GetComponent<Button>() is { } close && close.IsActiveAndEnabled && close.Interactable && close.GameObject.IsShown
+                    && SceneSearch.PointerReaches(overlay, close))
                 {
-                    var centre = UIHitTester.ScreenRectOf(close.GameObject.Rect!, run.Runtime.Screen).Center;
-                    if (UIHitTester.Hit(overlay, centre) is { } hit && ReferenceEquals(UIHitTester.ControlOf(hit), close))
-                    {
-                        run.Click(close.GameObject);
-                        AdvertsClosed++;
-                        return;
-                    }
+                    run.Click(close.GameObject);
+                    AdvertsClosed++;
+                    return;
                 }
             }
         }
@@ -217,26 +214,5 @@ internal sealed class SoakDriver
         var buttons = new List<Button>();
         root.GetComponentsInChildren(buttons);
         return buttons.Count > 0 ? buttons[0] : throw new ArgumentException($"no button under {root.Name}");
-    }
-
-    private static GameObject Named(GameObject root, string name) =>
-        TryNamed(root, name) ?? throw new ArgumentException($"nothing named \"{name}\" under {root.Name}");
-
-    private static GameObject? TryNamed(GameObject root, string name)
-    {
-        foreach (var child in root.Transform.Children)
-        {
-            if (child.GameObject.Name == name)
-            {
-                return child.GameObject;
-            }
-
-            if (TryNamed(child.GameObject, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }

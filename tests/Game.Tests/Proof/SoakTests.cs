@@ -108,12 +108,5 @@ public sealed class SoakTests
         return (failure % LevelCount, failure / LevelCount % 2 == 0 ? LapEnd.CrashIntoBlock : LapEnd.FallIntoDrop);
     }
 
-    private sealed class TempDataFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("roughtrail-soak-").FullName;
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
-
     private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);
 }

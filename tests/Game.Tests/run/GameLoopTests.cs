@@ -44,14 +44,14 @@ public sealed class GameLoopTests
         Assert.All(levels.mLevelLocks, marker => Assert.True(marker.ActiveSelf));
 
         // Only the tutorial can be played on fresh progress.
-        var tutorialStars = Play(run, () => ClickButtonIn(run, Named(levels.LevelSelectionPopup, "Tutorial")), -1);
+        var tutorialStars = Play(run, () => ClickButtonIn(run, levels.LevelSelectionPopup.Below("Tutorial")), -1);
         Assert.Equal(StartingCoins + (tutorialStars * 1000), GameData.GetTotalCoins());
         levels = LevelSelectionHandler.mInstance!;
         Assert.False(levels.mLevelLocks[0].ActiveSelf);
         Assert.True(levels.mLevelLocks[1].ActiveSelf);
         Assert.All(Icons(levels, 0), icon => Assert.True(icon.ActiveSelf));
 
-        var levelZeroStars = Play(run, () => ClickButtonIn(run, Named(levels.LevelSelectionPopup, "Level 1")), 0);
+        var levelZeroStars = Play(run, () => ClickButtonIn(run, levels.LevelSelectionPopup.Below("Level 1")), 0);
         levels = LevelSelectionHandler.mInstance!;
         Assert.False(levels.mLevelLocks[1].ActiveSelf);
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i < levelZeroStars), Icons(levels, 1).Select(icon => icon.ActiveSelf));
@@ -61,7 +61,7 @@ public sealed class GameLoopTests
         Assert.Equal(coins, GameData.GetTotalCoins());
 
         // Back to vehicle selection, and the second vehicle bought with the coins the runs paid.
-        ClickButtonIn(run, Named(levels.LevelSelectionPopup, "Back"));
+        ClickButtonIn(run, levels.LevelSelectionPopup.Below("Back"));
         run.Host.RunSeconds(2);
         vehicles = PlayerSelectionHandler.mInstance!;
         run.Click(vehicles.mSelectVehicleButtons[1]);
@@ -70,7 +70,7 @@ public sealed class GameLoopTests
         ClickButtonIn(run, vehicles.Tween_NextButton);
         run.Host.RunSeconds(0.5);
         Assert.True(vehicles.mPurchaseConfirmationPopup.IsShown);
-        ClickButtonIn(run, Named(vehicles.mPurchaseConfirmationPopup, "Confirm"));
+        ClickButtonIn(run, vehicles.mPurchaseConfirmationPopup.Below("Confirm"));
         run.Host.RunSeconds(0.5);
         Assert.Equal(coins - VehicleOnePrice, GameData.GetTotalCoins());
         Assert.Equal(1, GameData.GetPlayerLock(1));
@@ -79,13 +79,13 @@ public sealed class GameLoopTests
         Assert.All(GameMenu.agent!.mDisplayCoins, label => Assert.Equal((coins - VehicleOnePrice).ToString(), label.Text));
 
         // A reset erases everything and the menu starts again on the defaults.
-        ClickButtonIn(run, Named(vehicles.PlayerSelectionPopup, "Back"));
+        ClickButtonIn(run, vehicles.PlayerSelectionPopup.Below("Back"));
         run.Host.RunSeconds(1.5);
         OptionsHandler.mInstance!.showPopup();
         run.Host.RunSeconds(1);
         run.Click(OptionsHandler.mInstance.mResetButton);
         run.Host.RunSeconds(0.5);
-        ClickButtonIn(run, Named(GameResetHandler.mInstance!.GameResetPopup, "Confirm"));
+        ClickButtonIn(run, GameResetHandler.mInstance!.GameResetPopup.Below("Confirm"));
         run.Host.RunSeconds(0.5);
         Assert.Equal(0, GameData.GetTotalCoins());
         Assert.Equal(0, GameData.GetPlayerLock(1));
@@ -131,41 +131,5 @@ public sealed class GameLoopTests
         var buttons = new List<Button>();
         root.GetComponentsInChildren(buttons);
         run.Click(buttons.First(b => b.GameObject.IsShown).GameObject);
-    }
-
-    private static GameObject Named(GameObject root, string name)
-    {
-        foreach (var child in root.Transform.Children)
-        {
-            if (child.GameObject.Name == name)
-            {
-                return child.GameObject;
-            }
-
-            if (Find(child.GameObject, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        throw new ArgumentException($"nothing named \"{name}\" under {root.Name}");
-    }
-
-    private static GameObject? Find(GameObject root, string name)
-    {
-        foreach (var child in root.Transform.Children)
-        {
-            if (child.GameObject.Name == name)
-            {
-                return child.GameObject;
-            }
-
-            if (Find(child.GameObject, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }
