@@ -84,6 +84,24 @@ public sealed class MonkeyTests
         Assert.True(monkey.RunsStarted >= 1, $"the monkey started only {monkey.RunsStarted} runs in {frames} frames (seed {seed}); {monkey.Summary()}");
     }
 
+    /// <summary>Counts the times a popup opens: each change from hidden to shown.</summary>
+    private sealed class PopupCount
+    {
+        private bool shown;
+
+        public int Count { get; private set; }
+
+        public void See(bool nowShown)
+        {
+            if (nowShown && !shown)
+            {
+                Count++;
+            }
+
+            shown = nowShown;
+        }
+    }
+
     private sealed class Monkey
     {
         private readonly MenuSceneRun run;
@@ -110,6 +128,11 @@ public sealed class MonkeyTests
 
         public int RunsStarted { get; private set; }
 
+        // How runs ended, counted as their popups open: to see which ways out the play has taken.
+        private readonly PopupCount failures = new();
+        private readonly PopupCount completions = new();
+        private readonly PopupCount offers = new();
+
         private Runtime Runtime => run.Runtime;
 
         public void Play(int frames)
@@ -117,7 +140,12 @@ public sealed class MonkeyTests
             while (frame < frames)
             {
                 var roll = random.NextDouble();
-                if (roll < 0.55)
+                if (Runtime.ActiveScene?.Name == GameSetup.GameScene && !Runtime.Overlay.IsShowing && random.NextDouble() < 0.4)
+                {
+                    // A player in a run mostly drives: far enough, now and then, to reach the end or to fall off.
+                    Drive();
+                }
+                else if (roll < 0.55)
                 {
                     PressSomethingReachable();
                 }
@@ -145,7 +173,7 @@ public sealed class MonkeyTests
         }
 
         public string Summary() =>
-            $"{frame} frames, {RunsStarted} runs started; presses: " +
+            $"{frame} frames, {RunsStarted} runs started, {completions.Count} finished, {failures.Count} failed, {offers.Count} continue offers; presses: " +
             string.Join(", ", clicks.OrderByDescending(c => c.Value).Take(25).Select(c => $"{c.Key} ×{c.Value}"));
 
         /// <summary>A press on a control the pointer can reach, held for a frame (a click) or longer (a pedal).</summary>
@@ -211,6 +239,29 @@ public sealed class MonkeyTests
             Runtime.Input.SetPointerButton(false);
             Step(1);
         }
+
+        /// <summary>The throttle held for up to ten seconds, with a turn or the brake pressed for part of it.</summary>
+        private void Drive()
+        {
+            var throttle = random.Next(4) == 0 ? Key.W : Key.Up;
+            var other = DriveKeys[random.Next(DriveKeys.Length)];
+            var frames = random.Next(30, 600);
+            var otherFrom = random.Next(frames);
+            var otherFor = random.Next(1, 120);
+            lastAction = $"drive for {frames} frames, {other} from frame {otherFrom} for {otherFor}";
+            Runtime.Input.SetKey(throttle, true);
+            for (var i = 0; i < frames; i++)
+            {
+                Runtime.Input.SetKey(other, i >= otherFrom && i < otherFrom + otherFor);
+                Step(1);
+            }
+
+            Runtime.Input.SetKey(other, false);
+            Runtime.Input.SetKey(throttle, false);
+            Step(1);
+        }
+
+        private static readonly Key[] DriveKeys = { Key.Left, Key.Right, Key.A, Key.D, Key.Down, Key.S, Key.Space };
 
         private void HoldKey(Key key, int heldFrames)
         {
@@ -305,6 +356,11 @@ public sealed class MonkeyTests
 
             var pauseOpen = scene.Name == GameSetup.GameScene && PauseHandler.mInstance?.mPausePopup.IsShown == true;
             Hold(pauseOpen || Runtime.Clock.TimeScale == 1f, $"the time scale is {Runtime.Clock.TimeScale} with no pause popup open in \"{scene.Name}\"");
+
+            var inRun = scene.Name == GameSetup.GameScene;
+            completions.See(inRun && LevelCompletedHandler.mInstance?.mLevelFinishedPopup.IsShown == true);
+            failures.See(inRun && LevelFailedHandler.mInstance?.mLevelFailedPopup.IsShown == true);
+            offers.See(inRun && SaveMeHandler.mInstance?.mSavemePopup.IsShown == true);
 
             // The vehicle is placed in the scene's first frame; the load itself ends the frame before.
             framesInScene++;
