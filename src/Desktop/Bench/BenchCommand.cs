@@ -27,9 +27,14 @@ public static class BenchCommand
         var quick = false;
         foreach (var arg in args)
         {
+            if (arg is "--help" or "-h")
+            {
+                output.WriteLine(Usage);
+                return 0;
+            }
+
             var problem = arg switch
             {
-                "--help" or "-h" => null,
                 "--quick" when quick => "--quick is given twice",
                 "--quick" => null,
                 _ when arg.StartsWith('-') => $"unknown option {arg}",
@@ -42,13 +47,7 @@ public static class BenchCommand
                 return 2;
             }
 
-            if (arg is "--help" or "-h")
-            {
-                output.WriteLine(Usage);
-                return 0;
-            }
-
-            quick |= arg == "--quick";
+            quick = true;
         }
 
         var report = new BenchReport(output);
