@@ -8,9 +8,6 @@ namespace RoughTrail.Desktop.Window;
 /// <summary>Which device key or button is which of the game's, and how raw stick values become the game's.</summary>
 internal static class InputMap
 {
-    /// <summary>Stick and trigger travel below this reads as rest: worn sticks never settle at exactly 0.</summary>
-    public const float DeadZone = 0.15f;
-
     public static readonly (RaylibKey Device, Key Game)[] Keys = BuildKeys();
 
     public static readonly (RaylibButton Device, GamepadButton Game)[] Buttons =
@@ -44,29 +41,15 @@ internal static class InputMap
         (RaylibAxis.RightTrigger, GamepadAxis.RightTrigger),
     };
 
-    /// <summary>A stick axis (-1..1) with the dead zone cut out and the rest stretched, so it starts at 0 just beyond it.</summary>
-    public static float Stick(float raw)
-    {
-        var magnitude = MathF.Abs(raw);
-        if (!(magnitude > DeadZone))
-        {
-            return 0f;
-        }
+    /// <summary>
+    /// A stick axis as the device reports it, only kept within -1..1. The dead zone is the
+    /// driver's to cut: cut here as well, the two would stack and the stick would steer only past
+    /// a good quarter of its travel.
+    /// </summary>
+    public static float Stick(float raw) => float.IsFinite(raw) ? Math.Clamp(raw, -1f, 1f) : 0f;
 
-        return MathF.CopySign(MathF.Min(1f, (magnitude - DeadZone) / (1f - DeadZone)), raw);
-    }
-
-    /// <summary>A trigger as GLFW reports it (-1 released .. 1 pressed) as 0..1, with the same dead zone.</summary>
-    public static float Trigger(float raw)
-    {
-        var pressed = (raw + 1f) * 0.5f;
-        if (!(pressed > DeadZone))
-        {
-            return 0f;
-        }
-
-        return MathF.Min(1f, (pressed - DeadZone) / (1f - DeadZone));
-    }
+    /// <summary>A trigger as GLFW reports it (-1 released .. 1 pressed) as 0..1, its dead zone left to the driver as well.</summary>
+    public static float Trigger(float raw) => float.IsFinite(raw) ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
 
     private static (RaylibKey, Key)[] BuildKeys()
     {

@@ -1,5 +1,6 @@
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
+using RoughTrail.Vehicles;
 
 namespace RoughTrail.Desktop.Tests.Window;
 
@@ -35,26 +36,55 @@ public sealed class InputMapTests
 
     [Theory]
     [InlineData(0f, 0f)]
-    [InlineData(0.15f, 0f)]
-    [InlineData(-0.1f, 0f)]
-    [InlineData(0.575f, 0.5f)]
-    [InlineData(-0.575f, -0.5f)]
-    [InlineData(1f, 1f)]
-    [InlineData(-1f, -1f)]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(-0.575f, -0.575f)]
     [InlineData(1.2f, 1f)]
+    [InlineData(-1.2f, -1f)]
     [InlineData(float.NaN, 0f)]
-    public void A_stick_reads_zero_inside_the_dead_zone_and_starts_from_zero_beyond_it(float raw, float expected)
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void A_stick_reaches_the_game_as_the_device_reports_it_within_its_range(float raw, float expected)
     {
         Assert.Equal(expected, InputMap.Stick(raw), 4);
     }
 
     [Theory]
     [InlineData(-1f, 0f)]
-    [InlineData(-0.7f, 0f)]
-    [InlineData(0.15f, 0.5f)]
+    [InlineData(-0.7f, 0.15f)]
+    [InlineData(0f, 0.5f)]
     [InlineData(1f, 1f)]
-    public void A_trigger_reads_from_zero_at_rest_to_one_pressed_through_the_dead_zone(float raw, float expected)
+    [InlineData(float.NaN, 0f)]
+    public void A_trigger_reads_from_zero_at_rest_to_one_pressed(float raw, float expected)
     {
         Assert.Equal(expected, InputMap.Trigger(raw), 4);
+    }
+
+    /// <summary>The window and the driver each cut a dead zone once stacked them, and a third of the stick's travel steered next to nothing.</summary>
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.3f, 0.1765f)]
+    [InlineData(-0.575f, -0.5f)]
+    [InlineData(1f, 1f)]
+    public void The_stick_is_cut_by_one_dead_zone_on_its_way_from_the_device_to_the_wheels(float raw, float steer)
+    {
+        PlayerDriver driver = null!;
+        VehicleController vehicle = null!;
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            BuildList = new SceneBuildList(new SceneBuilder("Pad", scene =>
+            {
+                var root = scene.CreateObject("Vehicle");
+                vehicle = root.AddComponent<VehicleController>();
+                vehicle.DriverControl = false;
+                driver = root.AddComponent<PlayerDriver>();
+            })),
+            RethrowHookErrors = true,
+        });
+        runtime.Start();
+        runtime.Input.SetAxis(GamepadAxis.LeftX, InputMap.Stick(raw));
+
+        var input = default(DriverInput);
+        driver.Drive(vehicle, ref input);
+
+        Assert.Equal(steer, input.Steer, 3);
     }
 }
