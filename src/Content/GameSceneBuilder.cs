@@ -11,6 +11,8 @@ public static class GameSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // First of all: every other component reads the current level as it wakes.
+        scene.CreateObject("SavedLevelCheck").AddComponent<SavedLevelCheck>();
         GameLevel.AddWorld(scene);
         var canvasObject = SceneBasics.AddCanvas(scene);
         var canvas = canvasObject.Transform;

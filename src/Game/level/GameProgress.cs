@@ -11,7 +11,7 @@ public sealed partial class GameProgress : Component
     /// <summary>The limit of the tutorial and of any index outside the numbered levels.</summary>
     public const float DefaultMaxTimer = 60f;
 
-    private const int LastLevelIndex = 39;
+    public const int LastLevelIndex = 39;
 
     public static GameProgress? Agent;
 

@@ -203,6 +203,29 @@ public sealed class GameSceneBuilderTests : IDisposable
         Assert.Equal(2, GameData.GetMissionAttempts());
     }
 
+    /// <summary>A damaged save ran level 0's course but paid, unlocked and starred by the bad number.</summary>
+    [Theory]
+    [InlineData(40)]
+    [InlineData(int.MaxValue)]
+    public void A_saved_level_beyond_the_last_runs_and_pays_level_zero_throughout(int savedLevel)
+    {
+        GameData.SetCurrentLevel(savedLevel);
+        Load();
+
+        Assert.Equal(0, GameData.GetCurrentLevel());
+        Assert.True(LevelManager.Agent!.mStages[0].ActiveSelf);
+        Assert.Equal(GameProgress.TimeLimitFor(0), GameProgress.Agent!.mMaxTimer);
+
+        GameProgress.Agent.mCurrentTimer = 1f;
+        LevelCompletedHandler.mInstance!.showPopup();
+
+        Assert.Equal(3 * LevelCompletedHandler.CoinsPerStar, GameData.GetTotalCoins());
+        Assert.Equal(1, GameData.GetLevelLock(1));
+        Assert.Equal(3, GameData.GetLevelSkulls(0));
+        var keys = ((MemoryPreferenceStore)runtime.Preferences).Values.Keys;
+        Assert.DoesNotContain(keys, key => key.EndsWith(savedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) || key.EndsWith("41", StringComparison.Ordinal));
+    }
+
     /// <summary>Loads "Game" as the menu does, on the store as seeded, and runs its first frame.</summary>
     private void Load()
     {
