@@ -1,3 +1,4 @@
+using RoughTrail.Content;
 using RoughTrail.Desktop.Bench;
 using RoughTrail.Desktop.Verify;
 using RoughTrail.Desktop.Window;
@@ -16,13 +17,25 @@ public static class CommandLine
     public static int Run(string[] args, TextWriter output, TextWriter error) =>
         Run(args, output, error, Environment.GetEnvironmentVariable);
 
-    /// <summary>With the environment the display check reads given, so that tests need not change the process's own.</summary>
-    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> getEnv)
+    /// <summary>
+    /// With the environment the display check reads given, so that tests need not change the
+    /// process's own, and the content folder, so that they can start on damaged content.
+    /// </summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> getEnv, string? contentFolder = null)
     {
         Log? log = null;
         string? logPath = null;
         try
         {
+            // Half a game is worse than none: a run without vehicles cannot be played, so a
+            // damaged install stops here, before anything is opened or written. Help still shows.
+            var asksHelp = args.Contains("--help") || args.Contains("-h");
+            if (!asksHelp && ShippedContent.Problem(contentFolder ?? ContentFiles.Folder) is { } broken)
+            {
+                error.WriteLine($"roughtrail: the game's own files are damaged and it cannot start: {broken}. Installing the game again brings the file back.");
+                return 2;
+            }
+
             if (args.Length > 0 && args[0] == "bench")
             {
                 return BenchCommand.Run(args[1..], output, error);

@@ -77,4 +77,42 @@ public sealed class BadFilesTests : IDisposable
         Assert.Equal(2, errors.Count);
         Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
     }
+
+    /// <summary>A damaged vehicle file once started a run without a vehicle and logged the same crash three times.</summary>
+    [Theory]
+    [InlineData("cut short", "{\n  \"version\": 1,\n  \"vehicles\": [", "vehicles.json, line 3: not valid JSON", "--headless")]
+    [InlineData("a vehicle short", null, "vehicles.json, line 3: \"vehicles\" holds 5 vehicles; expected 6", "--headless")]
+    [InlineData("missing", "", "vehicles.json: cannot be read", "--headless")]
+    [InlineData("cut short, for the level drives", "{\n  \"version\": 1,\n  \"vehicles\": [", "vehicles.json, line 3: not valid JSON", "verify-levels")]
+    public void A_damaged_shipped_vehicle_file_stops_the_start_with_one_message_before_anything_is_written(string damage, string? content, string expected, string command)
+    {
+        var contentFolder = Path.Combine(dataDir, "content");
+        Directory.CreateDirectory(contentFolder);
+        var vehicles = Path.Combine(contentFolder, "vehicles.json");
+        if (content is null)
+        {
+            // The shipped file less its last vehicle.
+            var catalog = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Content.Vehicles.VehicleCatalog.ShippedPath))!;
+            var list = catalog["vehicles"]!.AsArray();
+            list.RemoveAt(list.Count - 1);
+            File.WriteAllText(vehicles, catalog.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
+        }
+        else if (content.Length > 0)
+        {
+            File.WriteAllText(vehicles, content);
+        }
+
+        var gameData = Path.Combine(dataDir, "data");
+        string[] args = command == "verify-levels"
+            ? new[] { "verify-levels", "--level", "0" }
+            : new[] { "--headless", "--data-dir", gameData, "--frames", "120" };
+        var exitCode = CommandLine.Run(args, output, error, Environment.GetEnvironmentVariable, contentFolder);
+
+        var said = output.ToString() + error;
+        Assert.True(exitCode == 2, $"{damage}: exit code {exitCode}\n{said}");
+        var lines = said.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, $"{damage}: expected one line, got:\n{said}");
+        Assert.Contains(expected, lines[0], StringComparison.Ordinal);
+        Assert.False(Directory.Exists(gameData), "the data folder was made");
+    }
 }

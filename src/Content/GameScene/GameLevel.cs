@@ -74,7 +74,7 @@ internal static class GameLevel
         return manager;
     }
 
-    /// <summary>A damaged catalogue is logged and leaves the run without vehicles rather than stopping the game.</summary>
+    /// <summary>The program checks the catalogue before it starts; one damaged since is logged and leaves the run without vehicles.</summary>
     private static GameObject[] VehicleTemplates(Scene scene)
     {
         var catalog = VehicleCatalog.LoadShipped();
