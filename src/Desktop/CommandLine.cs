@@ -17,7 +17,8 @@ public static class CommandLine
         Run(args, output, error, Environment.GetEnvironmentVariable);
 
     /// <summary>With the environment the display check reads given, so that tests need not change the process's own.</summary>
-    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> getEnv)
+    /// <param name="logFile">How the log keeps its file: tests give files that fail; null for the game's own.</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> getEnv, LogFileOptions? logFile = null)
     {
         Log? log = null;
         string? logPath = null;
@@ -76,7 +77,7 @@ public static class CommandLine
             logPath = DataFolder.LogPath(dataFolder);
 
             // A script's output is its checks; the log would drown them, so it goes to the file only.
-            log = new Log(console: script is null ? output : null, filePath: logPath);
+            log = new Log(console: script is null ? output : null, filePath: logPath, fileOptions: logFile);
             if (options.Headless)
             {
                 return script is null
