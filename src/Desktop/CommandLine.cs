@@ -22,6 +22,7 @@ public static class CommandLine
     {
         Log? log = null;
         string? logPath = null;
+        DataFolderLock? folderLock = null;
         try
         {
             if (args.Length > 0 && args[0] == "bench")
@@ -73,7 +74,23 @@ public static class CommandLine
                 return 2;
             }
 
-            var dataFolder = DataFolder.Resolve(options.DataDir);
+            var dataFolder = DataFolder.Resolve(options.DataDir, getEnv, OperatingSystem.IsWindows());
+
+            // Before the log or the store is opened: a second copy must not touch either.
+            folderLock = DataFolderLock.TryTake(dataFolder, out var locked);
+            if (folderLock is null)
+            {
+                error.WriteLine($"roughtrail: {locked}");
+                // Started from a desktop menu, a player has no console to read. A script's window
+                // is not shown: nobody waits at it to press a key.
+                if (!options.Headless && script is null)
+                {
+                    MessageWindow.Show(char.ToUpperInvariant(locked[0]) + locked[1..] + ".", options.Frames, options.ScreenshotPath);
+                }
+
+                return 2;
+            }
+
             logPath = DataFolder.LogPath(dataFolder);
 
             // A script's output is its checks; the log would drown them, so it goes to the file only.
@@ -104,6 +121,7 @@ public static class CommandLine
         finally
         {
             log?.Dispose();
+            folderLock?.Dispose();
         }
     }
 }
