@@ -10,31 +10,17 @@ public sealed class TwoCopiesTests : IDisposable
     /// <summary>Only a bound on waiting for the first copy to be under way, so a stuck start fails the test instead of hanging it.</summary>
     private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(2);
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "roughtrail-two-copies-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder folder = new("two-copies");
 
-    public TwoCopiesTests()
-    {
-        Directory.CreateDirectory(folder);
-    }
+    private string DataDir => folder["data"];
 
-    private string DataDir => Path.Combine(folder, "data");
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public async Task A_second_copy_on_the_same_data_folder_exits_2_and_the_first_keeps_its_progress_and_log_even_when_killed()
     {
         // The first copy saves its progress, says so through the screenshot note, then plays for a long while.
-        var script = Path.Combine(folder, "hold.script");
+        var script = folder["hold.script"];
         File.WriteAllText(script, "pref set TotalCoins int 1234\nscreenshot held.png\nwait 86400\nwait 86400\nwait 86400\n");
         using var first = ProgramProcess.Start("--headless", "--data-dir", DataDir, "--script", script);
         var firstError = first.StandardError.ReadToEndAsync();
