@@ -22,22 +22,19 @@ internal static class WindowSettingsFile
 
     public static WindowSettings Load(string path, Engine.Log log)
     {
-        string text;
-        try
+        var read = Engine.BoundedFile.Read(path, Engine.FileLimit.Settings);
+        if (read.IsMissing)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return WindowSettings.Default;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{path}: the window settings cannot be read ({error.Message}); using the defaults.");
             return WindowSettings.Default;
         }
 
-        var settings = Parse(text, out var problem);
+        if (!read.Succeeded)
+        {
+            log.Error($"{path}: the window settings {read.Problem}; using the defaults.");
+            return WindowSettings.Default;
+        }
+
+        var settings = Parse(read.Text, out var problem);
         if (settings is null)
         {
             log.Error($"{path}: {problem}; using the default window settings.");

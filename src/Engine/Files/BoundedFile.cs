@@ -43,6 +43,8 @@ public readonly record struct BoundedRead(byte[]? Bytes, string? Problem, bool I
 /// </summary>
 public static class BoundedFile
 {
+    private static readonly BoundedRead Missing = new(null, "cannot be read: it does not exist", IsMissing: true);
+
     /// <summary>
     /// The whole file, or the problem as a phrase that follows its name ("cannot be read: it is a
     /// folder, not a file"). A missing file has IsMissing set, for readers to whom that is no fault.
@@ -53,7 +55,7 @@ public static class BoundedFile
         switch (kind)
         {
             case FileKind.Missing:
-                return new BoundedRead(null, "does not exist", IsMissing: true);
+                return Missing;
             case FileKind.Folder:
                 return new BoundedRead(null, "cannot be read: it is a folder, not a file", false);
             case FileKind.NamedPipe or FileKind.Device or FileKind.Socket:
@@ -91,7 +93,7 @@ public static class BoundedFile
         }
         catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new BoundedRead(null, "does not exist", IsMissing: true);
+            return Missing;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
