@@ -119,7 +119,7 @@ public sealed class NotRegularFilesTests : IDisposable
             case "window.json":
                 using (var log = new Log())
                 {
-                    Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(path, log));
+                    Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(path, log, out _));
                     return log.RecentLines.Where(IsError).ToList();
                 }
 

@@ -106,6 +106,10 @@ public sealed class WindowedCommandLineTests : IDisposable
         Assert.Single(log, line => line.Contains(SettingsPath, StringComparison.Ordinal));
         var after = WindowSettingsFile.Parse(File.ReadAllText(SettingsPath), out _);
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, false), (after!.Width, after.Height, after.Fullscreen));
+
+        // What the player wrote is kept beside the file the window wrote at close.
+        var kept = Assert.Single(Directory.GetFiles(DataDir, WindowSettingsFile.FileName + ".bad-*"));
+        Assert.Equal("{ \"width\": \"wide\" ", File.ReadAllText(kept));
     }
 
     [WindowFact]
