@@ -89,12 +89,15 @@ public sealed class Log : IDisposable
         lock (gate)
         {
             var line = Keep(level, message);
-            notice = AppendToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture) + line);
+            notice = AppendToFile(Stamp() + line);
         }
 
         LineWritten?.Invoke(level, message);
         Announce(notice);
     }
+
+    /// <summary>When a line was written, as it starts in the file.</summary>
+    internal static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Under the gate. What the file says about itself (it failed, it is back) cannot go into the

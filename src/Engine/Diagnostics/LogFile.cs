@@ -33,14 +33,6 @@ internal sealed class LogFile : IDisposable
     {
         var file = new LogFile(path, options);
         notice = null;
-        if (BoundedFile.RefusalToWrite(path) is { } refusal)
-        {
-            // A named pipe would hold the start until something reads it; a device is not a log.
-            file.refused = true;
-            notice = $"The log file {path} cannot be written ({refusal}); logging to the console only.";
-            return file;
-        }
-
         if (file.TryOpen() is { } problem)
         {
             file.Fail();
@@ -74,7 +66,7 @@ internal sealed class LogFile : IDisposable
 
             failing = false;
             notice = (LogLevel.Information, $"The log file {path} is written again.");
-            WriteOrFail($"info: {notice.Value.Item2}\n");
+            WriteOrFail($"{Log.Stamp()}info: {notice.Value.Item2}\n");
         }
 
         if (WriteOrFail(line + "\n") is { } problem)
@@ -138,6 +130,14 @@ internal sealed class LogFile : IDisposable
     /// <summary>Opens the file for appending, rotating it first when it is already full. Null when it is open.</summary>
     private string? TryOpen()
     {
+        // Asked at every open, a retry's too: a named pipe would hold the game until something
+        // reads it, and a device is no log. Either stays so: the file is not tried again.
+        if (BoundedFile.RefusalToWrite(path) is { } refusal)
+        {
+            refused = true;
+            return refusal;
+        }
+
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
