@@ -113,19 +113,19 @@ internal sealed class CommandLineOptions
                     options.Offline = true;
                     break;
                 case "--data-dir":
-                    options.DataDir = TakeValue(args, ref i, arg, inlineValue, "DIR", out problem);
+                    options.DataDir = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "DIR", out problem);
                     break;
                 case "--script":
-                    options.ScriptPath = TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
+                    options.ScriptPath = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
                     break;
                 case "--screenshot":
-                    options.ScreenshotPath = TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
+                    options.ScreenshotPath = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
                     break;
                 case "--sandbox":
-                    options.Sandbox = TakeValue(args, ref i, arg, inlineValue, "NAME", out problem);
+                    options.Sandbox = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "NAME", out problem);
                     break;
                 case "--frames":
-                    var frames = TakeValue(args, ref i, arg, inlineValue, "N", out problem);
+                    var frames = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "N", out problem);
                     if (frames is not null)
                     {
                         if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
@@ -225,7 +225,4 @@ internal sealed class CommandLineOptions
 
         return string.Empty;
     }
-
-    private static string? TakeValue(IReadOnlyList<string> args, ref int i, string flag, string? inlineValue, string name, out string problem) =>
-        CommandLineWord.TakeValue(args, ref i, flag, inlineValue, name, out problem);
 }

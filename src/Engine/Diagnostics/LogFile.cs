@@ -26,8 +26,6 @@ internal sealed class LogFile : IDisposable
         rotateAt = options.RotationBytes;
     }
 
-    public string Path => path;
-
     /// <summary>The file, and the notice to show when it could not be opened.</summary>
     public static LogFile Open(string path, LogFileOptions options, out string? notice)
     {
@@ -140,7 +138,7 @@ internal sealed class LogFile : IDisposable
 
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             if (File.Exists(path) && new FileInfo(path).Length >= rotateAt)
             {
                 pendingNotice = TryMoveToPrevious();
