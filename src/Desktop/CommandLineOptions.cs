@@ -11,8 +11,8 @@ internal sealed class CommandLineOptions
     public static readonly string Usage =
         $"""
         usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--offline] [--sandbox NAME] [--help]
-               roughtrail bench [--quick]
-               roughtrail verify-levels [...]
+               roughtrail [--data-dir DIR] bench [--quick]
+               roughtrail [--data-dir DIR] verify-levels [...]
 
           --data-dir DIR     the folder of prefs.db, roughtrail.log and window.json (else
                              ROUGHTRAIL_DATA_DIR, else $XDG_DATA_HOME/roughtrail, else
@@ -20,7 +20,8 @@ internal sealed class CommandLineOptions
           --headless         run without a window, at a fixed 60 frames a second
           --script FILE      play a scenario script (docs/scenario-scripts.md), in the window at real
                              speed or with --headless as fast as it goes; exit code 0 when every check
-                             passed, 1 when one failed, 2 when the script cannot be read
+                             passed, 1 when one failed, 2 when the script cannot be read. Without
+                             --data-dir it runs on a scratch folder of its own, never your progress
           --screenshot FILE  in the window: draw --frames N frames, write the last one to FILE as PNG, exit
           --frames N         stop after N frames (a run without a script)
           --offline          the network reads as unreachable and no advert loads
@@ -48,6 +49,45 @@ internal sealed class CommandLineOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The subcommands, which may follow the global options that mean something to them.</summary>
+    public static readonly string[] Subcommands = { "bench", "verify-levels" };
+
+    private static readonly string[] ValueOptions = { "--data-dir", "--script", "--screenshot", "--sandbox", "--frames" };
+
+    /// <summary>
+    /// Where a subcommand stands among the words, or null for a run of the game: the first word
+    /// that is no option and no option's value.
+    /// </summary>
+    public static int? FindSubcommand(IReadOnlyList<string> args)
+    {
+        var i = 0;
+        while (i < args.Count && args[i].StartsWith('-'))
+        {
+            i = AfterOption(args, i);
+        }
+
+        return i < args.Count && Array.IndexOf(Subcommands, args[i]) >= 0 ? i : null;
+    }
+
+    /// <summary>The names of the options among the words, without their values ("--data-dir=D" is "--data-dir").</summary>
+    public static List<string> OptionNames(IReadOnlyList<string> args)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < args.Count; i = AfterOption(args, i))
+        {
+            var equals = args[i].IndexOf('=', StringComparison.Ordinal);
+            names.Add(equals > 0 ? args[i][..equals] : args[i]);
+        }
+
+        return names;
+    }
+
+    private static int AfterOption(IReadOnlyList<string> args, int i) =>
+        !args[i].Contains('=', StringComparison.Ordinal) && Array.IndexOf(ValueOptions, args[i]) >= 0 ? i + 2 : i + 1;
+
+    /// <summary>Whether a subcommand's words ask for its usage, so that nothing is opened for it.</summary>
+    public static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(arg => arg is "--help" or "-h");
+
     /// <summary>The options, or null with the one-line problem.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string problem)
     {
@@ -73,19 +113,19 @@ internal sealed class CommandLineOptions
                     options.Offline = true;
                     break;
                 case "--data-dir":
-                    options.DataDir = TakeValue(args, ref i, arg, inlineValue, "DIR", out problem);
+                    options.DataDir = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "DIR", out problem);
                     break;
                 case "--script":
-                    options.ScriptPath = TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
+                    options.ScriptPath = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
                     break;
                 case "--screenshot":
-                    options.ScreenshotPath = TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
+                    options.ScreenshotPath = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "FILE", out problem);
                     break;
                 case "--sandbox":
-                    options.Sandbox = TakeValue(args, ref i, arg, inlineValue, "NAME", out problem);
+                    options.Sandbox = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "NAME", out problem);
                     break;
                 case "--frames":
-                    var frames = TakeValue(args, ref i, arg, inlineValue, "N", out problem);
+                    var frames = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "N", out problem);
                     if (frames is not null)
                     {
                         if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
@@ -184,29 +224,5 @@ internal sealed class CommandLineOptions
         }
 
         return string.Empty;
-    }
-
-    private static string? TakeValue(IReadOnlyList<string> args, ref int i, string flag, string? inlineValue, string name, out string problem)
-    {
-        problem = string.Empty;
-        if (inlineValue is not null)
-        {
-            if (inlineValue.Length == 0)
-            {
-                problem = $"{flag} needs a value: {flag} {name}";
-                return null;
-            }
-
-            return inlineValue;
-        }
-
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            problem = $"{flag} needs a value: {flag} {name}";
-            return null;
-        }
-
-        i++;
-        return args[i];
     }
 }

@@ -24,4 +24,33 @@ internal static class CommandLineWord
 
         return true;
     }
+
+    /// <summary>
+    /// The option's value, inline ("--name=value") or the next word; null with the problem when
+    /// there is none or it is empty. An empty value is never taken for "not given": an empty
+    /// --data-dir would quietly be the player's own folder.
+    /// </summary>
+    public static string? TakeValue(IReadOnlyList<string> args, ref int i, string flag, string? inlineValue, string name, out string problem)
+    {
+        problem = string.Empty;
+        var value = inlineValue;
+        if (value is null)
+        {
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                problem = $"{flag} needs a value: {flag} {name}";
+                return null;
+            }
+
+            value = args[++i];
+        }
+
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            problem = $"{flag} needs a value, not an empty one: {flag} {name}";
+            return null;
+        }
+
+        return value;
+    }
 }

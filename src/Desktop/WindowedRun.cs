@@ -21,8 +21,8 @@ internal static class WindowedRun
     public static int RunGame(CommandLineOptions options, string dataFolder, Log log, TextWriter error)
     {
         var settingsPath = WindowSettingsFile.PathIn(dataFolder);
-        var settings = WindowSettingsFile.Load(settingsPath, log);
-        using var window = OpenWindow(options, settings, log, settingsPath, error);
+        var settings = WindowSettingsFile.Load(settingsPath, log, out var mayWrite);
+        using var window = OpenWindow(options, settings, log, mayWrite ? settingsPath : null, error);
         if (window is null)
         {
             return 2;

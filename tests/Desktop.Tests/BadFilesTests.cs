@@ -106,7 +106,7 @@ public sealed class BadFilesTests : IDisposable
         string[] args = command == "verify-levels"
             ? new[] { "verify-levels", "--level", "0" }
             : new[] { "--headless", "--data-dir", gameData, "--frames", "120" };
-        var exitCode = CommandLine.Run(args, output, error, Environment.GetEnvironmentVariable, contentFolder);
+        var exitCode = CommandLine.Run(args, output, error, Environment.GetEnvironmentVariable, contentFolder: contentFolder);
 
         var said = output.ToString() + error;
         Assert.True(exitCode == 2, $"{damage}: exit code {exitCode}\n{said}");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RoughTrail.Content.Vehicles;
+using RoughTrail.Engine;
 
 namespace RoughTrail.Content.Levels;
 
@@ -171,19 +172,14 @@ public sealed class LevelLibrary
 
     private static T? ReadFile<T>(string folder, string fileName, List<string> errors, string fallback, Func<LocatedJson, T> read) where T : class
     {
-        byte[] bytes;
-        try
+        var file = BoundedFile.Read(Path.Combine(folder, fileName), FileLimit.Content);
+        if (!file.Succeeded)
         {
-            bytes = File.ReadAllBytes(Path.Combine(folder, fileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            var why = e is FileNotFoundException or DirectoryNotFoundException ? "is missing" : $"cannot be read ({e.Message})";
-            errors.Add($"levels/{fileName} {why}; {fallback}");
+            errors.Add($"levels/{fileName} {(file.IsMissing ? "is missing" : file.Problem)}; {fallback}");
             return null;
         }
 
-        return Parse(bytes, fileName, errors, fallback, read);
+        return Parse(file.Bytes!, fileName, errors, fallback, read);
     }
 
     private static T? Parse<T>(byte[] utf8, string fileName, List<string> errors, string fallback, Func<LocatedJson, T> read) where T : class

@@ -42,7 +42,7 @@ public static class AdSettingsFile
 
         var values = shipped.Values!;
         var overridePath = Path.Combine(dataFolder, FileName);
-        if (File.Exists(overridePath))
+        if (FileKinds.Of(overridePath) != FileKind.Missing)
         {
             var changed = Read(overridePath, values.Copy(), complete: false);
             if (changed.Error is not null)
@@ -61,17 +61,13 @@ public static class AdSettingsFile
     /// <summary>Reads one file over <paramref name="values"/>; a complete file must give every value.</summary>
     internal static (Values? Values, string? Error) Read(string path, Values values, bool complete)
     {
-        byte[] bytes;
-        try
+        var read = BoundedFile.Read(path, FileLimit.Settings);
+        if (!read.Succeeded)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return (null, $"{path}: cannot be read ({e.Message})");
+            return (null, $"{path}: {read.Problem}");
         }
 
-        return Parse(bytes, path, values, complete);
+        return Parse(read.Bytes!, path, values, complete);
     }
 
     internal static (Values? Values, string? Error) Parse(byte[] utf8, string fileName, Values values, bool complete)

@@ -31,7 +31,7 @@ public static class WebAddressesFile
             return null;
         }
 
-        if (dataFolder is not null && File.Exists(Path.Combine(dataFolder, FileName)))
+        if (dataFolder is not null && FileKinds.Of(Path.Combine(dataFolder, FileName)) != FileKind.Missing)
         {
             var changed = new Dictionary<string, string>(values, StringComparer.Ordinal);
             if (Read(Path.Combine(dataFolder, FileName), changed, complete: false) is { } error)
@@ -67,15 +67,17 @@ public static class WebAddressesFile
     /// <summary>Reads one file into <paramref name="values"/>; null when it was fine, else the one message.</summary>
     private static string? Read(string path, Dictionary<string, string> values, bool complete)
     {
+        var read = BoundedFile.Read(path, FileLimit.Settings);
+        if (!read.Succeeded)
+        {
+            return $"{path}: {read.Problem}";
+        }
+
         LocatedJson root;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = read.Bytes!;
             root = LocatedJson.Parse(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return $"{path}: cannot be read ({e.Message})";
         }
         catch (JsonException e)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using RoughTrail.Engine;
 
 namespace RoughTrail.Content.Vehicles;
 
@@ -34,17 +35,13 @@ public sealed class VehicleCatalog
 
     public static VehicleCatalogResult Load(string path)
     {
-        byte[] bytes;
-        try
+        var read = BoundedFile.Read(path, FileLimit.Content);
+        if (!read.Succeeded)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return new VehicleCatalogResult(null, $"{path}: cannot be read ({e.Message})");
+            return new VehicleCatalogResult(null, $"{path}: {read.Problem}");
         }
 
-        return Parse(bytes, path);
+        return Parse(read.Bytes!, path);
     }
 
     /// <summary>Reads a document; fileName is only used to name the file in the message.</summary>

@@ -15,14 +15,19 @@ public static class BenchCommand
         """
         usage: roughtrail bench [--quick] [--help]
 
-          --quick   measure fewer frames and store writes, for a first look
-          --help    show this text
+          --quick          measure fewer frames and store writes, for a first look
+          --help           show this text
+          --data-dir DIR   (before bench) keep the run's log in DIR/roughtrail.log; the bench
+                           keeps no progress anywhere
 
         Prints one JSON object a line: {"name": ..., "value": ..., "unit": ...}. The window's figures
         need a display; without one they are skipped with a note.
         """;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public const string Name = "bench";
+
+    /// <param name="log">The log of a run given --data-dir, kept in that folder; null for one in memory.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Log? log = null)
     {
         var quick = false;
         foreach (var arg in args)
@@ -54,13 +59,13 @@ public static class BenchCommand
         FrameBench.Run(report, measuredFrames: quick ? 600 : 6000);
         StoreBench.Run(report, writes: quick ? 1000 : 10_000);
         PhysicsBench.Run(report);
-        using (var gameLog = new Log())
+        using (var gameLog = log is null ? new Log() : null)
         {
-            GameRunBench.Run(report, gameLog);
+            GameRunBench.Run(report, gameLog ?? log!);
         }
 
-        using var renderLog = new Log();
-        RenderBench.Run(report, renderLog);
+        using var renderLog = log is null ? new Log() : null;
+        RenderBench.Run(report, renderLog ?? log!);
         return 0;
     }
 }

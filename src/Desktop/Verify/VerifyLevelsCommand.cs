@@ -15,7 +15,8 @@ internal static class VerifyLevelsCommand
     /// <summary>Game seconds between two pictures of a drive.</summary>
     private const int PictureFrames = 240;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> getEnv)
+    /// <param name="fileLog">The log of a run given --data-dir, kept in that folder; null for one in memory.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> getEnv, Log? fileLog = null)
     {
         var options = VerifyLevelsOptions.Parse(args, out var problem);
         if (options is null)
@@ -31,13 +32,20 @@ internal static class VerifyLevelsCommand
             return 0;
         }
 
+        if (options.PicturesFolder is { } picturesFolder && PicturesFolderProblem(picturesFolder) is { } unusable)
+        {
+            error.WriteLine($"roughtrail verify-levels: --pictures {picturesFolder}: {unusable}");
+            return 2;
+        }
+
         if (options.PicturesFolder is not null && !DisplayProbe.CanOpenWindow(getEnv, out var noWindow))
         {
             error.WriteLine($"roughtrail verify-levels: --pictures draws in a window: {noWindow}");
             return 2;
         }
 
-        using var log = new Log();
+        using var ownLog = fileLog is null ? new Log() : null;
+        var log = fileLog ?? ownLog!;
         using var runtime = GameSetup.CreateRuntime(new MemoryPreferenceStore(), log, offline: true);
         runtime.Start();
         var trial = new LevelTrial(runtime);
@@ -66,7 +74,26 @@ internal static class VerifyLevelsCommand
             }
         }
 
-        return allFinished && trial.Library.Errors.Count == 0 ? 0 : 1;
+        return allFinished && trial.Library.Errors.Count == 0 && pictures is not { Failed: true } ? 0 : 1;
+    }
+
+    /// <summary>Why no picture could be written into the folder, found out before the first drive; null when it can.</summary>
+    private static string? PicturesFolderProblem(string folder)
+    {
+        var probe = Path.Combine(folder, $".roughtrail-write-check-{Guid.NewGuid():N}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Directory.Exists(folder)
+                ? $"no picture can be written in this folder ({failure.Message})"
+                : $"this is not a folder that can be made or written ({failure.Message})";
+        }
     }
 
     /// <summary>The window the drives are drawn in, and the pictures taken of them.</summary>
@@ -99,6 +126,9 @@ internal static class VerifyLevelsCommand
             return new Pictures(window, new FrameRenderer(log), runtime, folder, error);
         }
 
+        /// <summary>True once a picture could not be written; the drives go on without pictures.</summary>
+        public bool Failed { get; private set; }
+
         public void Begin(int level, int vehicle)
         {
             prefix = string.Create(CultureInfo.InvariantCulture, $"{(level < 0 ? "tutorial" : $"level-{level:00}")}-vehicle-{vehicle}");
@@ -124,6 +154,11 @@ internal static class VerifyLevelsCommand
 
         private void Take()
         {
+            if (Failed)
+            {
+                return;
+            }
+
             window.FitScreen(runtime.Screen);
             var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{prefix}-{taken++:00}.png"));
             try
@@ -132,7 +167,9 @@ internal static class VerifyLevelsCommand
             }
             catch (IOException failure)
             {
-                error.WriteLine($"roughtrail verify-levels: {failure.Message}");
+                // Said once: a full disk would otherwise say it for every picture of every drive.
+                Failed = true;
+                error.WriteLine($"roughtrail verify-levels: {failure.Message}; no more pictures are taken");
             }
         }
     }

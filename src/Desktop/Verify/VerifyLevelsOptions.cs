@@ -16,11 +16,14 @@ internal sealed class VerifyLevelsOptions
           autopilot and prints a row per level and vehicle: the limit, the three- and two-star
           times, the autopilot's time and stars, and where it crashed or fell off when it did not
           finish. Exit code 0 when every drive finished within its level's limit and every level
-          file is good, 1 when not, 2 when the command line is wrong.
+          file is good, 1 when not (or a picture could not be written), 2 when the command line
+          is wrong or the pictures folder cannot be written.
 
           --vehicle N|all   the vehicle to drive, 0 to 5, or all six (default 0)
           --level N         only that level, 0 to 39, or -1 / tutorial
           --pictures DIR    in a window: a picture of the drive every 4 s of game time, into DIR
+          --data-dir DIR    (before verify-levels) keep the run's log in DIR/roughtrail.log; the
+                            drives keep no progress anywhere
         """;
 
     /// <summary>The vehicles to drive, in order.</summary>
@@ -54,15 +57,10 @@ internal sealed class VerifyLevelsOptions
                 case "--vehicle":
                 case "--level":
                 case "--pictures":
+                    value = CommandLineWord.TakeValue(args, ref i, arg, value, arg == "--pictures" ? "DIR" : "N", out problem);
                     if (value is null)
                     {
-                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                        {
-                            problem = $"{arg} needs a value: {arg} {(arg == "--pictures" ? "DIR" : "N")}";
-                            return null;
-                        }
-
-                        value = args[++i];
+                        return null;
                     }
 
                     break;

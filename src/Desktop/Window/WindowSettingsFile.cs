@@ -20,36 +20,48 @@ internal static class WindowSettingsFile
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
-    public static WindowSettings Load(string path, Engine.Log log)
+    /// <summary>
+    /// The settings in the file, or the defaults. A file that cannot be used is moved aside first
+    /// (window.json.bad-STAMP), so the settings written at close never replace what the player
+    /// wrote; where it cannot be moved, <paramref name="mayWrite"/> is false and it is left alone.
+    /// </summary>
+    public static WindowSettings Load(string path, Engine.Log log, out bool mayWrite)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        mayWrite = true;
+        var read = Engine.BoundedFile.Read(path, Engine.FileLimit.Settings);
+        if (read.IsMissing)
         {
             return WindowSettings.Default;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+
+        var settings = WindowSettings.Default;
+        var problem = read.Problem ?? string.Empty;
+        if (read.Succeeded)
         {
-            log.Error($"{path}: the window settings cannot be read ({error.Message}); using the defaults.");
-            return WindowSettings.Default;
+            settings = Parse(read.Text, out problem);
+            if (settings is not null)
+            {
+                if (problem.Length > 0)
+                {
+                    log.Info($"{path}: {problem}.");
+                }
+
+                return settings;
+            }
         }
 
-        var settings = Parse(text, out var problem);
-        if (settings is null)
+        var what = read.Succeeded ? problem : $"the window settings {problem}";
+        if (Engine.SetAside.Move(path, "bad", out var moveProblem) is { } kept)
         {
-            log.Error($"{path}: {problem}; using the default window settings.");
-            return WindowSettings.Default;
+            log.Error($"{path}: {what}; it was moved to {kept}; using the default window settings.");
+        }
+        else
+        {
+            mayWrite = false;
+            log.Error($"{path}: {what}; it could not be moved aside ({moveProblem}), so it is not written over at close; using the default window settings.");
         }
 
-        if (problem.Length > 0)
-        {
-            log.Info($"{path}: {problem}.");
-        }
-
-        return settings;
+        return WindowSettings.Default;
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ public enum LogLevel
 
 /// <summary>
 /// The platform log, at information and error level. Lines go to the console (optional), to a
-/// log file (optional) and to a bounded in-memory list that scripts and tests read.
+/// log file (optional) and to a bounded in-memory list that scripts and tests read. A log file
+/// that fails never stops the game: see <see cref="LogFile"/>.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -19,21 +20,17 @@ public sealed class Log : IDisposable
     private readonly object gate = new();
     private readonly Queue<string> recent = new();
     private readonly TextWriter? console;
-    private StreamWriter? file;
+    private LogFile? file;
 
-    public Log(TextWriter? console = null, string? filePath = null)
+    public Log(TextWriter? console = null, string? filePath = null, LogFileOptions? fileOptions = null)
     {
         this.console = console;
         if (filePath is not null)
         {
-            try
+            file = LogFile.Open(filePath, fileOptions ?? LogFileOptions.Default, out var notice);
+            if (notice is not null)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                Write(LogLevel.Error, $"The log file {filePath} cannot be written ({error.Message}); logging to the console only.");
+                Write(LogLevel.Error, notice);
             }
         }
     }
@@ -48,10 +45,13 @@ public sealed class Log : IDisposable
     public void Exception(string message, Exception error)
     {
         Write(LogLevel.Error, $"{message}: {error.GetType().Name}: {error.Message}");
+        (LogLevel Level, string Message)? notice;
         lock (gate)
         {
-            file?.WriteLine(error.ToString());
+            notice = AppendToFile(error.ToString());
         }
+
+        Announce(notice);
     }
 
     /// <summary>The lines kept in memory, oldest first, as "LEVEL message".</summary>
@@ -85,20 +85,55 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var line = (level == LogLevel.Error ? "error: " : "info: ") + message;
+        (LogLevel Level, string Message)? notice;
         lock (gate)
         {
-            recent.Enqueue(line);
-            if (recent.Count > KeptLines)
-            {
-                recent.Dequeue();
-            }
-
-            console?.WriteLine(line);
-            file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture) + line);
+            var line = Keep(level, message);
+            notice = AppendToFile(Stamp() + line);
         }
 
         LineWritten?.Invoke(level, message);
+        Announce(notice);
+    }
+
+    /// <summary>When a line was written, as it starts in the file.</summary>
+    internal static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Under the gate. What the file says about itself (it failed, it is back) cannot go into the
+    /// file: it goes to the console and memory, and is announced once the gate is left.
+    /// </summary>
+    private (LogLevel Level, string Message)? AppendToFile(string text)
+    {
+        var notice = file?.Append(text);
+        if (notice is { } shown)
+        {
+            Keep(shown.Level, shown.Message);
+        }
+
+        return notice;
+    }
+
+    private void Announce((LogLevel Level, string Message)? notice)
+    {
+        if (notice is { } said)
+        {
+            LineWritten?.Invoke(said.Level, said.Message);
+        }
+    }
+
+    /// <summary>The line in memory and on the console; returns it as written there.</summary>
+    private string Keep(LogLevel level, string message)
+    {
+        var line = (level == LogLevel.Error ? "error: " : "info: ") + message;
+        recent.Enqueue(line);
+        if (recent.Count > KeptLines)
+        {
+            recent.Dequeue();
+        }
+
+        console?.WriteLine(line);
+        return line;
     }
 
     public void Dispose()

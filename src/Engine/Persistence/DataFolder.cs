@@ -50,6 +50,14 @@ public static class DataFolder
         return FullPath(Path.Combine(home, ".local", "share", FolderName));
     }
 
+    /// <summary>A new empty folder of its own in the temporary folder, for a run that must not touch anybody's progress.</summary>
+    public static string CreateScratch()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"{FolderName}-scratch-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     public static string PreferencesPath(string dataFolder) => Path.Combine(dataFolder, PreferencesFileName);
 
     public static string LogPath(string dataFolder) => Path.Combine(dataFolder, LogFileName);

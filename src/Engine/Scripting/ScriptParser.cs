@@ -11,17 +11,13 @@ public static partial class ScriptParser
     /// <summary>Reads a script file; a file that cannot be read gives one error for the file.</summary>
     public static ScriptParseResult ParseFile(string path)
     {
-        string text;
-        try
+        var read = BoundedFile.Read(path, FileLimit.Script);
+        if (!read.Succeeded)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new ScriptParseResult(null, new[] { new ScriptError(path, 0, $"the script cannot be read ({error.Message})") });
+            return new ScriptParseResult(null, new[] { new ScriptError(path, 0, $"the script {read.Problem}") });
         }
 
-        return Parse(path, text);
+        return Parse(path, read.Text);
     }
 
     public static ScriptParseResult Parse(string fileName, string text)

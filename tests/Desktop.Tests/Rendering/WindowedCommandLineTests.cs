@@ -49,6 +49,22 @@ public sealed class WindowedCommandLineTests : IDisposable
     }
 
     [WindowFact]
+    public void A_second_copy_in_a_window_shows_why_it_cannot_start_in_a_small_window_and_exits_2()
+    {
+        var path = Path.Combine(folder, "refused.png");
+        using var firstCopy = DataFolderLock.TryTake(DataDir, out _);
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--screenshot", path, "--frames", "5");
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith($"roughtrail: another copy of RoughTrail is already using the data folder {DataDir}", error, StringComparison.Ordinal);
+        Assert.Empty(output);
+        var picture = PngReader.Read(path);
+        Assert.Equal((720, 240), (picture.Width, picture.Height));
+        Assert.False(File.Exists(DataFolder.LogPath(DataDir)));
+    }
+
+    [WindowFact]
     public void A_script_plays_in_the_window_and_its_screenshot_is_the_window()
     {
         var path = Path.Combine(folder, "shots", "menu.png");
@@ -90,6 +106,10 @@ public sealed class WindowedCommandLineTests : IDisposable
         Assert.Single(log, line => line.Contains(SettingsPath, StringComparison.Ordinal));
         var after = WindowSettingsFile.Parse(File.ReadAllText(SettingsPath), out _);
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, false), (after!.Width, after.Height, after.Fullscreen));
+
+        // What the player wrote is kept beside the file the window wrote at close.
+        var kept = Assert.Single(Directory.GetFiles(DataDir, WindowSettingsFile.FileName + ".bad-*"));
+        Assert.Equal("{ \"width\": \"wide\" ", File.ReadAllText(kept));
     }
 
     [WindowFact]

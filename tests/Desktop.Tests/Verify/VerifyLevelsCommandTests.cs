@@ -17,6 +17,8 @@ public sealed class VerifyLevelsCommandTests
     [InlineData("--level is given twice", "--level", "1", "--level", "2")]
     [InlineData("unknown option --all", "--all")]
     [InlineData("unexpected argument \"7\"", "7")]
+    [InlineData("--pictures needs a value, not an empty one: --pictures DIR", "--pictures=")]
+    [InlineData("--pictures needs a value, not an empty one: --pictures DIR", "--pictures", "")]
     public void A_wrong_command_line_prints_one_problem_and_the_usage_and_exits_2(string problem, params string[] args)
     {
         Assert.Equal(2, Run(args));
@@ -24,6 +26,18 @@ public sealed class VerifyLevelsCommandTests
         var lines = error.ToString().Split('\n');
         Assert.Equal($"roughtrail verify-levels: {problem}", lines[0].TrimEnd());
         Assert.Contains("usage: roughtrail verify-levels", error.ToString(), StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+    }
+
+    [Theory]
+    [InlineData("/dev/null", "this is not a folder that can be made or written")]
+    [InlineData("/dev/null/pictures", "this is not a folder that can be made or written")]
+    public void A_pictures_folder_that_cannot_be_written_exits_2_before_any_drive(string folder, string problem)
+    {
+        Assert.Equal(2, Run("--level", "tutorial", "--pictures", folder));
+
+        Assert.StartsWith($"roughtrail verify-levels: --pictures {folder}: {problem}", error.ToString(), StringComparison.Ordinal);
+        Assert.Single(error.ToString().TrimEnd().Split('\n'));
         Assert.Empty(output.ToString());
     }
 

@@ -34,7 +34,7 @@ public sealed class WindowSettingsFileTests : IDisposable
 
         Assert.True(WindowSettingsFile.Save(SettingsPath, settings, log));
 
-        Assert.Equal(settings, WindowSettingsFile.Load(SettingsPath, log));
+        Assert.Equal(settings, WindowSettingsFile.Load(SettingsPath, log, out _));
         Assert.Empty(log.RecentLines);
         Assert.False(File.Exists(SettingsPath + ".tmp"));
     }
@@ -42,7 +42,7 @@ public sealed class WindowSettingsFileTests : IDisposable
     [Fact]
     public void No_file_means_the_defaults_without_a_word()
     {
-        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(Path.Combine(folder, "absent", WindowSettingsFile.FileName), log));
+        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(Path.Combine(folder, "absent", WindowSettingsFile.FileName), log, out _));
         Assert.Empty(log.RecentLines);
     }
 
@@ -51,7 +51,7 @@ public sealed class WindowSettingsFileTests : IDisposable
     {
         File.WriteAllText(SettingsPath, "{ \"width\": 1024, \"height\": 768, // a note\n \"x\": null, }");
 
-        var settings = WindowSettingsFile.Load(SettingsPath, log);
+        var settings = WindowSettingsFile.Load(SettingsPath, log, out _);
 
         Assert.Equal(WindowSettings.Default with { Width = 1024, Height = 768 }, settings);
         Assert.Empty(log.RecentLines);
@@ -71,11 +71,30 @@ public sealed class WindowSettingsFileTests : IDisposable
     {
         File.WriteAllText(SettingsPath, text);
 
-        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(SettingsPath, log));
+        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(SettingsPath, log, out var mayWrite));
 
         var line = Assert.Single(log.RecentLines);
         Assert.StartsWith($"error: {SettingsPath}: {problem}", line, StringComparison.Ordinal);
         Assert.EndsWith("; using the default window settings.", line, StringComparison.Ordinal);
+
+        // The player's file is kept aside, named in the line, before anything can write over it.
+        var kept = Assert.Single(Directory.GetFiles(folder, WindowSettingsFile.FileName + ".bad-*"));
+        Assert.Contains($"it was moved to {kept};", line, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(kept));
+        Assert.False(File.Exists(SettingsPath));
+        Assert.True(mayWrite);
+    }
+
+    [Fact]
+    public void A_second_bad_file_in_the_same_second_is_kept_beside_the_first()
+    {
+        File.WriteAllText(SettingsPath, "first");
+        WindowSettingsFile.Load(SettingsPath, log, out _);
+        File.WriteAllText(SettingsPath, "second");
+        WindowSettingsFile.Load(SettingsPath, log, out _);
+
+        var kept = Directory.GetFiles(folder, WindowSettingsFile.FileName + ".bad-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "first", "second" }, kept);
     }
 
     [Fact]
@@ -83,7 +102,7 @@ public sealed class WindowSettingsFileTests : IDisposable
     {
         File.WriteAllText(SettingsPath, "{ \"width\": 900, \"vsnyc\": false, \"theme\": \"dark\" }");
 
-        Assert.Equal(WindowSettings.Default with { Width = 900 }, WindowSettingsFile.Load(SettingsPath, log));
+        Assert.Equal(WindowSettings.Default with { Width = 900 }, WindowSettingsFile.Load(SettingsPath, log, out _));
 
         Assert.Equal($"info: {SettingsPath}: ignored unknown settings: vsnyc, theme.", Assert.Single(log.RecentLines));
     }
@@ -93,7 +112,7 @@ public sealed class WindowSettingsFileTests : IDisposable
     {
         Directory.CreateDirectory(SettingsPath);
 
-        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(SettingsPath, log));
+        Assert.Equal(WindowSettings.Default, WindowSettingsFile.Load(SettingsPath, log, out _));
 
         Assert.StartsWith($"error: {SettingsPath}: the window settings cannot be read", Assert.Single(log.RecentLines), StringComparison.Ordinal);
     }
