@@ -93,6 +93,7 @@ internal static class MenuMain
         parts.Menu.FullScreenADV = AddFeature(parts);
         AddSplash(scene, parts.Popups);
         AddNoConnectionNotice(scene, parts.Popups, parts.MainMenu.MenuPopup);
+        AddLinkNotice(scene, parts.Popups);
         parts.Menu.loadingImg = GameHud.AddLoadingScreen(scene, parts.Popups);
     }
 
@@ -371,6 +372,28 @@ internal static class MenuMain
         retry.OnClick.Add(connection, nameof(InternetConnectionHandler.RetryInternetConnection));
         connection.noInterNetPopUp = popup;
         connection.mIndexMenu = mainMenuPanel;
+    }
+
+    /// <summary>Low on the screen, over every popup a link is pressed on: what to do when the browser did not open.</summary>
+    private static void AddLinkNotice(Scene scene, Transform popups)
+    {
+        var notice = scene.CreateObject("LinkNotice").AddComponent<LinkNotice>();
+        var panel = Panel(scene, popups, "LinkNotice", PanelColor, 24f);
+        At(panel, new Vector2(0.5f, 0f), 0f, 60f, 1240f, 190f);
+        var frame = panel.GetComponent<Image>()!;
+        frame.OutlineWidth = 4f;
+        frame.OutlineColor = Stop;
+        var title = Text(scene, panel.Transform, "Title", "The link could not be opened", 38f, TextAlignment.MiddleLeft, Ink, bold: true);
+        At(title.GameObject, new Vector2(0f, 1f), 40f, -22f, 900f, 50f);
+        var hint = Text(scene, panel.Transform, "Hint", "Open this address in a browser yourself:", 28f, TextAlignment.MiddleLeft, Muted);
+        At(hint.GameObject, new Vector2(0f, 1f), 40f, -76f, 900f, 40f);
+        notice.mAddressText = Text(scene, panel.Transform, "Address", string.Empty, 30f, TextAlignment.MiddleLeft, Accent, bold: true);
+        At(notice.mAddressText.GameObject, new Vector2(0f, 1f), 40f, -122f, 960f, 46f);
+        var ok = ButtonWith(scene, panel.Transform, "Ok", "OK", Accent, 34f);
+        At(ok.GameObject, new Vector2(1f, 0.5f), -36f, 0f, 180f, 90f);
+        ok.OnClick.Add(notice, nameof(LinkNotice.HideNotice));
+        panel.SetActive(false);
+        notice.mNotice = panel;
     }
 
     /// <summary>Fills the splash's bar towards the message on display, so it creeps on between messages.</summary>
