@@ -30,7 +30,7 @@ internal static class WindowedRun
 
         using var renderer = new FrameRenderer(log);
         using var audio = RaylibAudioBackend.TryCreate(log);
-        using var runtime = options.CreateRuntime(dataFolder, log, new SystemUrlOpener(log));
+        using var runtime = options.CreateRuntime(dataFolder, log, new SystemUrlOpener());
         runtime.Audio.Backend = audio;
         runtime.Start();
         var loop = new WindowLoop(window, runtime, renderer, audio);

@@ -4,8 +4,9 @@ using RoughTrail.Engine;
 namespace RoughTrail.Ads;
 
 /// <summary>
-/// The picture on an advert's card: an offroad vehicle in the promotion's colour on a dirt track
-/// over hills at dusk. Painted in code, the same pixels for the same colour every time.
+/// The pictures on an advert's card: a dirt track over hills at dusk, and an offroad vehicle in
+/// the promotion's colour with its two wheels, painted apart so the vehicle can drive along the
+/// track (<see cref="AdVehicle"/>). Painted in code, the same pixels for the same colour every time.
 /// </summary>
 /// <remarks>
 /// Shapes are signed distances in pixels, and a pixel takes a shape by how far inside it lies
@@ -32,34 +33,117 @@ internal static class AdArt
     private static readonly Vector3 Glass = Rgb(34, 46, 62);
     private static readonly Vector3 Ink = Rgb(20, 22, 26);
 
-    /// <summary>Where the vehicle stands, as a share of the width, and its size in pixels.</summary>
-    private const float VehicleAt = 0.4f;
-    private const float WheelRadius = 30f;
-    private const float HalfWheelbase = 62f;
-    private const float TyreSink = 8f;
+    /// <summary>The vehicle's size in pixels of the picture.</summary>
+    public const float WheelRadius = 30f;
+    public const float HalfWheelbase = 62f;
 
-    public static Texture Paint(Color accent)
+    /// <summary>The tyres sink into the worn dirt a little, so the vehicle sits on the track rather than above it.</summary>
+    public const float TyreSink = 8f;
+
+    /// <summary>The body's picture, and where in it the point midway between the hubs lies.</summary>
+    public const int BodyWidth = 304;
+    public const int BodyHeight = 122;
+    public const float BodyOriginX = 200f;
+    public const float BodyOriginY = 86f;
+
+    /// <summary>A wheel's picture is square; its spokes are painted at this many turns of one spoke's pitch.</summary>
+    public const int WheelSize = 64;
+    public const int WheelPhases = 4;
+    public const int Spokes = 5;
+
+    public static Texture PaintLandscape()
     {
-        var body = new Vector3(accent.R, accent.G, accent.B);
-        var canvas = new Vector3[Width * Height];
+        var pixels = new Color[Width * Height];
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
-                canvas[y * Width + x] = Landscape(x + 0.5f, y + 0.5f);
+                var c = Vector3.Clamp(Landscape(x + 0.5f, y + 0.5f), Vector3.Zero, Vector3.One);
+                pixels[y * Width + x] = new Color(c.X, c.Y, c.Z);
             }
         }
 
-        PaintVehicle(canvas, body);
+        return new Texture("Advert landscape", Width, Height, pixels);
+    }
 
-        var pixels = new Color[canvas.Length];
-        for (var i = 0; i < canvas.Length; i++)
+    /// <summary>The body, its dust and its lamps, on a clear ground, with the arches left open for the wheels.</summary>
+    public static Texture PaintBody(Color accent)
+    {
+        var body = new Vector3(accent.R, accent.G, accent.B);
+        var light = Vector3.Lerp(body, Vector3.One, 0.25f);
+        var shade = body * 0.72f;
+        var pixels = new Color[BodyWidth * BodyHeight];
+        for (var y = 0; y < BodyHeight; y++)
         {
-            var c = Vector3.Clamp(canvas[i], Vector3.Zero, Vector3.One);
-            pixels[i] = new Color(c.X, c.Y, c.Z);
+            for (var x = 0; x < BodyWidth; x++)
+            {
+                // Up is positive in the vehicle's own frame, down in the picture's.
+                var local = new Vector2(x + 0.5f - BodyOriginX, BodyOriginY - (y + 0.5f));
+                var c = Vector4.Zero;
+
+                // Dust kicked up behind the rear wheel: soft puffs, thinning as they drift back and up.
+                for (var i = 0; i < 4; i++)
+                {
+                    var puff = new Vector2(-HalfWheelbase - 30f - i * 24f, -WheelRadius * 0.55f + i * 8f);
+                    var size = 12f + i * 6f;
+                    var soft = Math.Clamp((size - Vector2.Distance(local, puff)) / size, 0f, 1f);
+                    c = Over(c, Vector3.Lerp(Dirt, Horizon, 0.5f), (0.7f - i * 0.13f) * soft);
+                }
+
+                var hull = RoundedBox(local - new Vector2(0f, 22f), new Vector2(96f, 20f), 9f);
+                var cabin = RoundedBox(local - new Vector2(-18f, 54f), new Vector2(50f, 18f), 8f);
+                var shell = MathF.Min(hull, cabin);
+
+                // The wheel arches are cut out of the shell, so the tyres stand clear of it.
+                var rearArch = WheelRadius + 6f - Vector2.Distance(local, new Vector2(-HalfWheelbase, 0f));
+                var frontArch = WheelRadius + 6f - Vector2.Distance(local, new Vector2(HalfWheelbase, 0f));
+                shell = MathF.Max(shell, MathF.Max(rearArch, frontArch));
+                var paint = Vector3.Lerp(shade, light, Math.Clamp((local.Y - 6f) / 60f, 0f, 1f));
+                c = Over(c, Ink, Cover(-shell + 2.5f));
+                c = Over(c, paint, Cover(-shell));
+
+                var window = MathF.Min(
+                    RoundedBox(local - new Vector2(-38f, 55f), new Vector2(20f, 11f), 4f),
+                    RoundedBox(local - new Vector2(4f, 55f), new Vector2(16f, 11f), 4f));
+                c = Over(c, Glass, Cover(-window));
+
+                var roofRack = RoundedBox(local - new Vector2(-18f, 77f), new Vector2(40f, 3.5f), 2f);
+                c = Over(c, Ink, Cover(-roofRack));
+                var lamp = Vector2.Distance(local, new Vector2(91f, 30f));
+                c = Over(c, Sun, Cover(5f - lamp));
+                pixels[y * BodyWidth + x] = ToColor(c);
+            }
         }
 
-        return new Texture($"Advert art {accent.R:0.###} {accent.G:0.###} {accent.B:0.###}", Width, Height, pixels);
+        return new Texture($"Advert vehicle {accent.R:0.###} {accent.G:0.###} {accent.B:0.###}", BodyWidth, BodyHeight, pixels);
+    }
+
+    /// <summary>A tyre with its rim and spokes, turned on by that many steps of a spoke's pitch over <see cref="WheelPhases"/>.</summary>
+    public static Texture PaintWheel(int phase)
+    {
+        var turn = phase * (MathF.Tau / Spokes) / WheelPhases;
+        var centre = new Vector2(WheelSize / 2f);
+        var pixels = new Color[WheelSize * WheelSize];
+        for (var y = 0; y < WheelSize; y++)
+        {
+            for (var x = 0; x < WheelSize; x++)
+            {
+                var offset = new Vector2(x + 0.5f, y + 0.5f) - centre;
+                var d = offset.Length();
+                var c = Over(Vector4.Zero, Tyre, Cover(WheelRadius - d));
+                c = Over(c, Rim, Cover(WheelRadius * 0.5f - d));
+
+                // Each spoke is a dark bar from the hub to the rim's edge; the picture turns by its angle.
+                var angle = MathF.Atan2(offset.Y, offset.X) - turn;
+                var pitch = MathF.Tau / Spokes;
+                var fromSpoke = MathF.Abs(((angle % pitch) + pitch) % pitch - pitch / 2f) * d;
+                c = Over(c, Tyre, Cover(2.2f - fromSpoke) * Cover(WheelRadius * 0.5f - d));
+                c = Over(c, Tyre, Cover(WheelRadius * 0.18f - d));
+                pixels[y * WheelSize + x] = ToColor(c);
+            }
+        }
+
+        return new Texture($"Advert wheel {phase}", WheelSize, WheelSize, pixels);
     }
 
     /// <summary>The ground's top edge under a column, in pixels from the top.</summary>
@@ -127,78 +211,6 @@ internal static class AdArt
         return Cover((1f - d.Length()) * MathF.Min(radius.X, radius.Y));
     }
 
-    private static void PaintVehicle(Vector3[] canvas, Vector3 body)
-    {
-        // The wheels sit on the ground where they are; the body leans with the line between them.
-        var centreX = Width * VehicleAt;
-        // The tyres sink into the worn dirt a little, so the vehicle sits on the track rather than above it.
-        var rear = new Vector2(centreX - HalfWheelbase, GroundTop(centreX - HalfWheelbase) - WheelRadius + TyreSink);
-        var front = new Vector2(centreX + HalfWheelbase, GroundTop(centreX + HalfWheelbase) - WheelRadius + TyreSink);
-        var along = Vector2.Normalize(front - rear);
-        var up = new Vector2(along.Y, -along.X);
-        var middle = (rear + front) * 0.5f;
-        var light = Vector3.Lerp(body, Vector3.One, 0.25f);
-        var shade = body * 0.72f;
-
-        const int Reach = 190;
-        for (var y = (int)middle.Y - Reach; y < (int)middle.Y + Reach; y++)
-        {
-            for (var x = (int)middle.X - Reach; x < (int)middle.X + Reach; x++)
-            {
-                if (x < 0 || y < 0 || x >= Width || y >= Height)
-                {
-                    continue;
-                }
-
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var local = new Vector2(Vector2.Dot(p - middle, along), Vector2.Dot(p - middle, up));
-                ref var c = ref canvas[y * Width + x];
-
-                // Dust kicked up behind the rear wheel: soft puffs, thinning as they drift back and up.
-                for (var i = 0; i < 4; i++)
-                {
-                    var puff = new Vector2(-HalfWheelbase - 30f - i * 24f, -WheelRadius * 0.55f + i * 8f);
-                    var size = 12f + i * 6f;
-                    var soft = Math.Clamp((size - Vector2.Distance(local, puff)) / size, 0f, 1f);
-                    c = Vector3.Lerp(c, Vector3.Lerp(Dirt, Horizon, 0.5f), (0.7f - i * 0.13f) * soft);
-                }
-
-                var hull = RoundedBox(local - new Vector2(0f, 22f), new Vector2(96f, 20f), 9f);
-                var cabin = RoundedBox(local - new Vector2(-18f, 54f), new Vector2(50f, 18f), 8f);
-                var shell = MathF.Min(hull, cabin);
-
-                // The wheel arches are cut out of the shell, so the tyres stand clear of it.
-                var rearArch = WheelRadius + 6f - Vector2.Distance(local, new Vector2(-HalfWheelbase, 0f));
-                var frontArch = WheelRadius + 6f - Vector2.Distance(local, new Vector2(HalfWheelbase, 0f));
-                shell = MathF.Max(shell, MathF.Max(rearArch, frontArch));
-                var paint = Vector3.Lerp(shade, light, Math.Clamp((local.Y - 6f) / 60f, 0f, 1f));
-                c = Vector3.Lerp(c, Ink, Cover(-shell + 2.5f));
-                c = Vector3.Lerp(c, paint, Cover(-shell));
-
-                var window = MathF.Min(
-                    RoundedBox(local - new Vector2(-38f, 55f), new Vector2(20f, 11f), 4f),
-                    RoundedBox(local - new Vector2(4f, 55f), new Vector2(16f, 11f), 4f));
-                c = Vector3.Lerp(c, Glass, Cover(-window));
-
-                var roofRack = RoundedBox(local - new Vector2(-18f, 77f), new Vector2(40f, 3.5f), 2f);
-                c = Vector3.Lerp(c, Ink, Cover(-roofRack));
-                var lamp = Vector2.Distance(local, new Vector2(91f, 30f));
-                c = Vector3.Lerp(c, Sun, Cover(5f - lamp));
-
-                PaintWheel(ref c, local, new Vector2(-HalfWheelbase, 0f));
-                PaintWheel(ref c, local, new Vector2(HalfWheelbase, 0f));
-            }
-        }
-    }
-
-    private static void PaintWheel(ref Vector3 c, Vector2 local, Vector2 hub)
-    {
-        var d = Vector2.Distance(local, hub);
-        c = Vector3.Lerp(c, Tyre, Cover(WheelRadius - d));
-        c = Vector3.Lerp(c, Rim, Cover(WheelRadius * 0.5f - d));
-        c = Vector3.Lerp(c, Tyre, Cover(WheelRadius * 0.18f - d));
-    }
-
     /// <summary>Signed distance to a box of those half sizes with rounded corners: negative inside.</summary>
     private static float RoundedBox(Vector2 p, Vector2 halfSize, float radius)
     {
@@ -208,6 +220,25 @@ internal static class AdArt
 
     /// <summary>How much of a pixel a shape covers, from how far inside its edge the pixel's centre lies.</summary>
     private static float Cover(float depthInside) => Math.Clamp(depthInside + 0.5f, 0f, 1f);
+
+    /// <summary>A colour laid over a picture with a clear ground, by its coverage.</summary>
+    private static Vector4 Over(Vector4 under, Vector3 colour, float cover)
+    {
+        var alpha = cover + under.W * (1f - cover);
+        if (alpha <= 0f)
+        {
+            return Vector4.Zero;
+        }
+
+        var rgb = (colour * cover + new Vector3(under.X, under.Y, under.Z) * under.W * (1f - cover)) / alpha;
+        return new Vector4(rgb, alpha);
+    }
+
+    private static Color ToColor(Vector4 c)
+    {
+        var v = Vector4.Clamp(c, Vector4.Zero, Vector4.One);
+        return new Color(v.X, v.Y, v.Z, v.W);
+    }
 
     private static Vector3 Rgb(byte r, byte g, byte b) => new(r / 255f, g / 255f, b / 255f);
 }

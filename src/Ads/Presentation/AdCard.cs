@@ -54,6 +54,9 @@ internal sealed class AdCard : Component
     /// <summary>The video's progress bar, filling towards the reward.</summary>
     public Image? Progress { get; init; }
 
+    /// <summary>The promoted vehicle: parked on an interstitial, driving along the track over a video's length.</summary>
+    public required AdVehicle Vehicle { get; init; }
+
     /// <summary>Told once, with true when a video ran to its end (an interstitial always reports true).</summary>
     public required Action<AdCard, bool> Ended { get; init; }
 
@@ -122,10 +125,13 @@ internal sealed class AdCard : Component
     private void ShowCountdown()
     {
         var total = Kind == AdKind.Video ? VideoSeconds : CloseDelaySeconds;
+        var done = (float)Math.Clamp(shownSeconds / total, 0.0, 1.0);
         if (Progress is not null)
         {
-            Progress.FillAmount = (float)(shownSeconds / total);
+            Progress.FillAmount = done;
         }
+
+        Vehicle.Place(Kind == AdKind.Video ? AdVehicle.DriveFrom + (AdVehicle.DriveTo - AdVehicle.DriveFrom) * done : AdVehicle.ParkedAt);
 
         // The text changes only when the whole second on show does; the texts themselves are made once.
         var whole = Math.Clamp((int)Math.Ceiling(total - shownSeconds - Slack), 1, (int)Math.Ceiling(total));

@@ -45,7 +45,7 @@ internal static class AdCardLayout
     private static readonly Color Pill = Color.FromRgb(0, 0, 0, 165);
     private static readonly Color Track = Color.FromRgb(46, 54, 68);
 
-    public static AdCard Build(Scene overlay, AdKind kind, AdPromotion promotion, Texture art, Action<AdCard, bool> ended)
+    public static AdCard Build(Scene overlay, AdKind kind, AdPromotion promotion, AdPictures art, Action<AdCard, bool> ended)
     {
         var root = overlay.CreateUIObject(RootName);
         root.AddComponent<Canvas>();
@@ -66,8 +66,9 @@ internal static class AdCardLayout
         cardImage.OutlineColor = promotion.Accent;
 
         var picture = Panel(overlay, card.Transform, "Art", Color.White, 24f);
-        picture.GetComponent<Image>()!.Texture = art;
+        picture.GetComponent<Image>()!.Texture = art.Landscape;
         TopLeft(picture, Inset, Inset, ArtWidth, ArtHeight);
+        var vehicle = AdVehicle.Build(overlay, picture.Transform, ArtWidth, art.Body, art.Wheels);
 
         var badge = Panel(overlay, picture.Transform, "Badge", Badge, 10f);
         TopLeft(badge, CornerInset, CornerInset, 76f, 44f);
@@ -81,11 +82,11 @@ internal static class AdCardLayout
         TopLeft(tagline.GameObject, Inset, TaglineTop, ArtWidth, taglineHeight);
 
         return kind == AdKind.Video
-            ? AddVideoControls(overlay, root, card.Transform, picture.Transform, footerTop, promotion, ended)
-            : AddInterstitialControls(overlay, root, picture.Transform, ended);
+            ? AddVideoControls(overlay, root, card.Transform, picture.Transform, footerTop, promotion, vehicle, ended)
+            : AddInterstitialControls(overlay, root, picture.Transform, vehicle, ended);
     }
 
-    private static AdCard AddInterstitialControls(Scene overlay, GameObject root, Transform picture, Action<AdCard, bool> ended)
+    private static AdCard AddInterstitialControls(Scene overlay, GameObject root, Transform picture, AdVehicle vehicle, Action<AdCard, bool> ended)
     {
         var pill = Panel(overlay, picture, "Countdown", Pill, 28f);
         TopRight(pill, CornerInset, CornerInset, 230f, 56f);
@@ -102,13 +103,14 @@ internal static class AdCardLayout
             Countdown = countdown,
             CountdownFrame = pill,
             CloseButton = close.GameObject,
+            Vehicle = vehicle,
             Ended = ended,
         });
         close.OnClick.Add(card.Close);
         return card;
     }
 
-    private static AdCard AddVideoControls(Scene overlay, GameObject root, Transform cardFrame, Transform picture, float footerTop, AdPromotion promotion, Action<AdCard, bool> ended)
+    private static AdCard AddVideoControls(Scene overlay, GameObject root, Transform cardFrame, Transform picture, float footerTop, AdPromotion promotion, AdVehicle vehicle, Action<AdCard, bool> ended)
     {
         var skip = ButtonWith(overlay, picture, "Skip", "SKIP", Ink, Dark, 28f);
         TopRight(skip.GameObject, CornerInset, CornerInset, 150f, 56f);
@@ -132,9 +134,13 @@ internal static class AdCardLayout
             Countdown = countdown,
             CountdownFrame = footer,
             Progress = fillImage,
+            Vehicle = vehicle,
             Ended = ended,
         });
         skip.OnClick.Add(card.Skip);
         return card;
     }
 }
+
+/// <summary>What a card's picture is made of: the landscape and the wheels every card shares, the body in the promotion's colour.</summary>
+internal sealed record AdPictures(Texture Landscape, Texture Body, Texture[] Wheels);

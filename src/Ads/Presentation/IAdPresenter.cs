@@ -14,7 +14,7 @@ public interface IAdPresenter
 }
 
 /// <summary>What one house advert promotes: the game's own vehicles and levels.</summary>
-/// <param name="Headline">The big line, such as "THE ROCK CRAWLER".</param>
+/// <param name="Headline">The big line, such as "ROCK TITAN".</param>
 /// <param name="Tagline">One sentence under it.</param>
 /// <param name="Accent">The colour the card's art and buttons are drawn in.</param>
 public sealed record AdPromotion(string Headline, string Tagline, Engine.Color Accent);

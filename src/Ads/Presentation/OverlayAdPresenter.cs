@@ -19,8 +19,11 @@ public sealed class OverlayAdPresenter : IAdPresenter
     private readonly Runtime runtime;
     private readonly Queue<Request> waiting = new();
 
-    /// <summary>Each accent's picture is painted once and shared by every card in that colour.</summary>
-    private readonly Dictionary<Color, Texture> art = new();
+    /// <summary>Each accent's vehicle is painted once and shared by every card in that colour.</summary>
+    private readonly Dictionary<Color, Texture> bodies = new();
+
+    private Texture? landscape;
+    private Texture[]? wheels;
 
     private Shown? current;
 
@@ -70,13 +73,15 @@ public sealed class OverlayAdPresenter : IAdPresenter
 
     private void Open(Request request)
     {
-        if (!art.TryGetValue(request.Promotion.Accent, out var picture))
+        if (!bodies.TryGetValue(request.Promotion.Accent, out var body))
         {
-            picture = AdArt.Paint(request.Promotion.Accent);
-            art.Add(request.Promotion.Accent, picture);
+            body = AdArt.PaintBody(request.Promotion.Accent);
+            bodies.Add(request.Promotion.Accent, body);
         }
 
-        var card = AdCardLayout.Build(runtime.Overlay.Scene, request.Kind, request.Promotion, picture, OnEnded);
+        landscape ??= AdArt.PaintLandscape();
+        wheels ??= PaintWheels();
+        var card = AdCardLayout.Build(runtime.Overlay.Scene, request.Kind, request.Promotion, new AdPictures(landscape, body, wheels), OnEnded);
         current = new Shown(card, request.Callback);
     }
 
@@ -95,6 +100,17 @@ public sealed class OverlayAdPresenter : IAdPresenter
         }
 
         shown.Callback(ranToEnd);
+    }
+
+    private static Texture[] PaintWheels()
+    {
+        var phases = new Texture[AdArt.WheelPhases];
+        for (var i = 0; i < phases.Length; i++)
+        {
+            phases[i] = AdArt.PaintWheel(i);
+        }
+
+        return phases;
     }
 
     private sealed record Request(AdKind Kind, AdPromotion Promotion, Action<bool> Callback);

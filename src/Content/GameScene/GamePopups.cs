@@ -70,7 +70,9 @@ internal static class GamePopups
         handler.mEarnedCoinsObj = SlidingSlot(scene, frame, "Home", 200f, -150f, 280f, 100f, ParkedRight);
         Fill(ButtonWith(scene, handler.mEarnedCoinsObj.Transform, "Button", "HOME", Muted)).OnClick.Add(game, nameof(GameManager.OnHomeScreen));
         handler.mEarnedDiamondsObj = SlidingSlot(scene, frame, "Hint", 0f, -235f, 700f, 50f, ParkedBelow);
-        Text(scene, handler.mEarnedDiamondsObj.Transform, "Text", "Pass the checkpoint to earn a continue", 26f, TextAlignment.MiddleCenter, Muted).GameObject.Rect!.Stretch();
+        var hint = Text(scene, handler.mEarnedDiamondsObj.Transform, "Text", "Pass the checkpoint to earn a continue", 26f, TextAlignment.MiddleCenter, Muted).GameObject;
+        hint.Rect!.Stretch();
+        handler.mEarnedDiamondsObj.AddComponent<ContinueHint>().mHint = hint;
         return handler;
     }
 

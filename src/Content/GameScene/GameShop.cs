@@ -19,7 +19,8 @@ internal sealed record ShopControls(ShopHandler Handler, Button Close, Label Coi
 /// <summary>
 /// The shop popup, the same in both scenes: three tabs over three lists of offers. Nothing costs
 /// real money: coins come from driving and from the video on the coin tab, and the other two tabs
-/// sell diamonds, alone or in packages with some coins back, for coins.
+/// sell diamonds for coins, one way only, so no round of trades can win coins back: the diamond
+/// tab by the handful, the package tab in bundles with bonus diamonds at the best rates.
 /// </summary>
 internal static class GameShop
 {
@@ -28,15 +29,19 @@ internal static class GameShop
     private const float RowPitch = 110f;
 
     /// <summary>
-    /// A level pays 1 000 coins beside each diamond, so a diamond sells for about that, cheaper in
-    /// bulk. 3 covers an early continue (2, then 3), 10 the fourth, 25 the dearest.
+    /// A level pays a star's coins beside each diamond, so that is what a diamond is worth; every
+    /// offer sells its diamonds for less, the more the cheaper. 3 covers an early continue (2, then
+    /// 3), 10 the fourth, 25 the dearest.
     /// </summary>
-    private static readonly (int Diamonds, int Price)[] DiamondOffers = { (3, 3000), (10, 9000), (25, 20000) };
-
-    /// <summary>Diamonds with coins back, the best rate of the shop: 800, 733 and 650 coins a diamond after the coins back.</summary>
-    private static readonly (string Name, int Coins, int Diamonds, int Price)[] PackageOffers =
+    internal static readonly ShopOffer[] DiamondOffers =
     {
-        ("Starter pack", 1000, 5, 5000), ("Trail pack", 3000, 15, 14000), ("Summit pack", 8000, 40, 34000),
+        new(3, 0, 2700), new(10, 0, 8500), new(25, 0, 20000),
+    };
+
+    /// <summary>Bundles of diamonds with bonus diamonds on top, at better rates than any handful: 750, 700 and 650 coins a diamond.</summary>
+    internal static readonly ShopOffer[] PackageOffers =
+    {
+        new(5, 1, 4500, "Starter pack"), new(15, 3, 12600, "Trail pack"), new(40, 10, 32500, "Summit pack"),
     };
 
     /// <summary>The shop; its coin tab offers a video for coins through <paramref name="rewards"/>.</summary>
@@ -96,13 +101,14 @@ internal static class GameShop
     private static (GameObject Items, GameObject Content) CoinList(Scene scene, Transform frame, Rewardhandler rewards)
     {
         var (viewport, content) = List(scene, frame, "CoinItems", 2);
-        var row = Row(scene, content, "Video offer", 0, CoinIcon, "Watch a video: +200 coins");
+        var row = Row(scene, content, "Video offer", 0, CoinIcon, $"Watch a video: +{Amount(Rewardhandler.RewardCoins)} coins");
         row.GetComponent<Image>()!.Color = Accent.WithAlpha(0.22f);
         var watch = ButtonWith(scene, row.Transform, "Watch", "▶ WATCH", Accent, 30f);
         At(watch.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 220f, 70f);
         watch.OnClick.Add(rewards, nameof(Rewardhandler.GiveReward));
 
-        var hint = Row(scene, content, "Earn by driving", 1, CoinIcon, "Finish levels for more: every star pays 1 000 coins, up to 4 000 on later levels");
+        var topStar = LevelCompletedHandler.CoinsPerStar * LevelCompletedHandler.TierMultiplier(StatsHandler.LevelCount - 1);
+        var hint = Row(scene, content, "Earn by driving", 1, CoinIcon, $"Finish levels for more: every star pays {Amount(LevelCompletedHandler.CoinsPerStar)} coins, up to {Amount(topStar)} on later levels");
         var hintLabel = hint.Transform.Find("What")!.GameObject;
         hintLabel.GetComponent<Label>()!.FontSize = 28f;
         hintLabel.GetComponent<Label>()!.Color = Muted;
@@ -110,34 +116,27 @@ internal static class GameShop
         return (viewport, content.GameObject);
     }
 
-    private static (GameObject Items, GameObject Content) DiamondList(Scene scene, Transform frame, ShopOffers offers)
-    {
-        var (viewport, content) = List(scene, frame, "DiamondItems", DiamondOffers.Length);
-        for (var i = 0; i < DiamondOffers.Length; i++)
-        {
-            var (diamonds, price) = DiamondOffers[i];
-            var row = Row(scene, content, $"Offer {i + 1}", i, DiamondIcon, $"{diamonds} diamonds");
-            BuyButton(scene, row, offers, price, 0, diamonds);
-        }
+    private static (GameObject Items, GameObject Content) DiamondList(Scene scene, Transform frame, ShopOffers offers) =>
+        OfferList(scene, frame, offers, "DiamondItems", DiamondOffers, DiamondIcon);
 
-        return (viewport, content.GameObject);
-    }
+    private static (GameObject Items, GameObject Content) PackageList(Scene scene, Transform frame, ShopOffers offers) =>
+        OfferList(scene, frame, offers, "PackageItems", PackageOffers, PackageIcon);
 
-    private static (GameObject Items, GameObject Content) PackageList(Scene scene, Transform frame, ShopOffers offers)
+    private static (GameObject Items, GameObject Content) OfferList(Scene scene, Transform frame, ShopOffers offers, string name, ShopOffer[] list, Func<Scene, Transform, string, float, GameObject> icon)
     {
-        var (viewport, content) = List(scene, frame, "PackageItems", PackageOffers.Length);
-        for (var i = 0; i < PackageOffers.Length; i++)
+        var (viewport, content) = List(scene, frame, name, list.Length);
+        for (var i = 0; i < list.Length; i++)
         {
-            var (name, coins, diamonds, price) = PackageOffers[i];
-            var row = Row(scene, content, $"Offer {i + 1}", i, BothIcons, $"{name}: {diamonds} diamonds + {Amount(coins)} coins");
-            BuyButton(scene, row, offers, price, coins, diamonds);
+            var offer = list[i];
+            var row = Row(scene, content, $"Offer {i + 1}", i, icon, offer.Text);
+            BuyButton(scene, row, offers, offer.PriceCoins, offer.Diamonds);
         }
 
         return (viewport, content.GameObject);
     }
 
     /// <summary>A green button with the price in coins, bound to the purchase with the offer's amounts.</summary>
-    private static void BuyButton(Scene scene, GameObject row, ShopOffers offers, int price, int coins, int diamonds)
+    private static void BuyButton(Scene scene, GameObject row, ShopOffers offers, int price, int diamonds)
     {
         var buy = ButtonWith(scene, row.Transform, "Buy", Amount(price), Go, 30f);
         At(buy.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 220f, 70f);
@@ -145,7 +144,7 @@ internal static class GameShop
         caption.Stretch();
         caption.AnchoredPosition = new Vector2(20f, 0f);
         At(CoinIcon(scene, buy.GameObject.Transform, "Coin", 36f), new Vector2(0f, 0.5f), 18f, 0f, 36f, 36f);
-        buy.OnClick.Add(offers, nameof(ShopOffers.Buy), price, coins, diamonds);
+        buy.OnClick.Add(offers, nameof(ShopOffers.Buy), price, diamonds);
     }
 
     /// <summary>A scrolling list; returns the viewport (the tab's items) and the scrolled content.</summary>
@@ -172,15 +171,25 @@ internal static class GameShop
         return row;
     }
 
-    /// <summary>A diamond over a coin, for offers that give both.</summary>
-    private static GameObject BothIcons(Scene scene, Transform parent, string name, float size)
+    /// <summary>Two diamonds, the second a little behind the first, for the bundles.</summary>
+    private static GameObject PackageIcon(Scene scene, Transform parent, string name, float size)
     {
         var pair = scene.CreateUIObject(name, parent);
-        At(CoinIcon(scene, pair.Transform, "Coin", size * 0.7f), new Vector2(0f, 0f), 0f, 0f, size * 0.7f, size * 0.7f);
-        At(DiamondIcon(scene, pair.Transform, "Diamond", size * 0.7f), new Vector2(1f, 1f), 0f, 0f, size * 0.7f, size * 0.7f);
+        At(DiamondIcon(scene, pair.Transform, "Bonus", size * 0.7f), new Vector2(1f, 1f), 0f, 0f, size * 0.7f, size * 0.7f);
+        At(DiamondIcon(scene, pair.Transform, "Diamond", size * 0.7f), new Vector2(0f, 0f), 0f, 0f, size * 0.7f, size * 0.7f);
         return pair;
     }
 
-    /// <summary>Thousands set apart by a space, as the offers write amounts: 20 000.</summary>
-    private static string Amount(int value) => value.ToString("#,0", CultureInfo.InvariantCulture).Replace(',', ' ');
+    /// <summary>Plain digits, as every amount of the game is written: 20000.</summary>
+    private static string Amount(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>One offer of the shop: diamonds, and for a named bundle bonus diamonds on top, for a price in coins.</summary>
+internal sealed record ShopOffer(int BaseDiamonds, int BonusDiamonds, int PriceCoins, string? BundleName = null)
+{
+    public int Diamonds => BaseDiamonds + BonusDiamonds;
+
+    public string Text => BundleName is null
+        ? string.Create(CultureInfo.InvariantCulture, $"{BaseDiamonds} diamonds")
+        : string.Create(CultureInfo.InvariantCulture, $"{BundleName}: {BaseDiamonds} diamonds + {BonusDiamonds} bonus");
 }

@@ -36,7 +36,7 @@ internal static class MenuBackdrop
 
         var standOn = new Vector3(0f, PadHeight, 0f);
         var pose = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DisplayYawRadians);
-        parts.ShowcaseVehicle = AddShowcase(scene, standOn, pose);
+        (parts.ShowcaseVehicle, parts.Showcase) = AddShowcase(scene, standOn, pose);
         var point = scene.CreateObject("VehicleDisplayPoint");
         point.Transform.SetLocalPositionAndRotation(standOn, pose);
         parts.VehicleDisplayPoint = point;
@@ -180,7 +180,7 @@ internal static class MenuBackdrop
     /// The current vehicle's display model on a slow turntable. A damaged catalogue is logged and
     /// leaves an empty stand, so the menu still works.
     /// </summary>
-    private static GameObject AddShowcase(Scene scene, Vector3 position, Quaternion pose)
+    private static (GameObject Stand, ShowcaseModel? Model) AddShowcase(Scene scene, Vector3 position, Quaternion pose)
     {
         var stand = scene.CreateObject("ShowcaseVehicle");
         stand.Transform.SetLocalPositionAndRotation(position, pose);
@@ -190,31 +190,54 @@ internal static class MenuBackdrop
         if (catalog.Catalog is null)
         {
             scene.Runtime.Log.Error(catalog.Error!);
-            return stand;
+            return (stand, null);
         }
 
-        stand.AddComponent(new ShowcaseModel { Factory = new VehicleFactory(catalog.Catalog), Count = catalog.Catalog.Vehicles.Count });
-        return stand;
+        var model = stand.AddComponent(new ShowcaseModel { Factory = new VehicleFactory(catalog.Catalog), Count = catalog.Catalog.Vehicles.Count });
+        return (stand, model);
     }
 
     /// <summary>
     /// Shows the current vehicle's model on the stand whenever the stand comes back, so the main
-    /// menu shows the vehicle just chosen in vehicle selection.
+    /// menu shows the vehicle just chosen in vehicle selection; while a promotion holds the stand,
+    /// it shows the promoted vehicle instead.
     /// </summary>
-    private sealed class ShowcaseModel : Component
+    internal sealed class ShowcaseModel : Component
     {
         private GameObject? model;
         private int shown = -1;
+        private int? featured;
 
         public required VehicleFactory Factory { get; init; }
 
         public required int Count { get; init; }
 
-        protected override void OnEnable()
+        /// <summary>Stands that vehicle on the stand until <see cref="EndFeature"/>, at once if the stand is up.</summary>
+        public void Feature(int index)
         {
+            featured = index;
+            Refresh();
+        }
+
+        public void EndFeature()
+        {
+            featured = null;
+            Refresh();
+        }
+
+        protected override void OnEnable() => Refresh();
+
+        private void Refresh()
+        {
+            // A scene being unloaded may still tell a stand it is taking down.
+            if (!IsActiveAndEnabled || GameObject.Scene?.State != SceneState.Running)
+            {
+                return;
+            }
+
             // A stored index out of range (an edited store) shows the vehicle every player owns.
-            var current = GameData.GetCurrentVehicle();
-            var index = current >= 0 && current < Count ? current : 0;
+            var wanted = featured ?? GameData.GetCurrentVehicle();
+            var index = wanted >= 0 && wanted < Count ? wanted : 0;
             if (index == shown)
             {
                 return;

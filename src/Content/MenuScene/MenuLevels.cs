@@ -44,10 +44,14 @@ internal static class MenuLevels
         handler.mLevelSkulls = new GameObject[LevelCount + 1];
         handler.mLevelLocks = new GameObject[LevelCount];
         handler.mLevelSkulls[0] = AddTutorial(scene, handler, frame);
+        var locked = handler.GameObject.AddComponent<LockedLevelNotice>();
         for (var level = 0; level < LevelCount; level++)
         {
-            (handler.mLevelSkulls[level + 1], handler.mLevelLocks[level]) = AddLevel(scene, handler, frame, level);
+            (handler.mLevelSkulls[level + 1], handler.mLevelLocks[level]) = AddLevel(scene, handler, locked, frame, level);
         }
+
+        locked.mLocks = handler.mLevelLocks;
+        AddLockedNotice(scene, locked, frame);
 
         AddNameCaption(scene, popup, frame);
 
@@ -95,7 +99,7 @@ internal static class MenuLevels
         return Stars(scene, entry.Transform, new Vector2(1f, 0.5f), -30f, 0f, 52f, 56f, Dark.WithAlpha(0.35f));
     }
 
-    private static (GameObject Stars, GameObject Lock) AddLevel(Scene scene, LevelSelectionHandler handler, Transform frame, int level)
+    private static (GameObject Stars, GameObject Lock) AddLevel(Scene scene, LevelSelectionHandler handler, LockedLevelNotice locked, Transform frame, int level)
     {
         var column = level % Columns;
         var row = level / Columns;
@@ -114,9 +118,11 @@ internal static class MenuLevels
 
         var stars = Stars(scene, entry.Transform, new Vector2(0.5f, 0f), 0f, 14f, 40f, 44f, Muted);
 
-        // Opaque over the button and taking the pointer, so a locked level's button cannot be reached.
+        // Opaque over the button and taking the pointer, so a locked level's button cannot be
+        // reached; a press on it says which level opens it.
         var padlock = Panel(scene, entry.Transform, "Lock", Color.FromRgb(32, 38, 50), 18f);
         padlock.Rect!.Stretch();
+        padlock.AddComponent(new Button()).OnClick.Add(locked, nameof(LockedLevelNotice.OnLockedLevel), level);
         var rim = padlock.GetComponent<Image>()!;
         rim.OutlineWidth = 2f;
         rim.OutlineColor = Muted.WithAlpha(0.35f);
@@ -124,6 +130,20 @@ internal static class MenuLevels
         var lockedNumber = Text(scene, padlock.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 30f, TextAlignment.MiddleCenter, Muted, bold: true);
         At(lockedNumber.GameObject, new Vector2(0.5f, 0f), 0f, 12f, CellWidth, 40f);
         return (stars, padlock);
+    }
+
+    /// <summary>Over the title, between the back and shop buttons, where it hides no level: it shows for a moment after a press on a locked level.</summary>
+    private static void AddLockedNotice(Scene scene, LockedLevelNotice locked, Transform frame)
+    {
+        var notice = Panel(scene, frame, "LockedNotice", Stop, 20f);
+        At(notice, new Vector2(0.5f, 1f), 0f, -30f, 820f, 80f);
+        notice.GetComponent<Image>()!.RaycastTarget = false;
+        At(LockIcon(scene, notice.Transform, "Padlock", Ink), new Vector2(0f, 0.5f), 22f, 0f, 44f, 44f);
+        locked.mNoticeText = Text(scene, notice.Transform, "Text", string.Empty, 32f, TextAlignment.MiddleCenter, Ink, bold: true);
+        At(locked.mNoticeText.GameObject, new Vector2(0.5f, 0.5f), 24f, 0f, 740f, 64f);
+        locked.mNoticeText.RaycastTarget = false;
+        notice.SetActive(false);
+        locked.mNotice = notice;
     }
 
     /// <summary>

@@ -36,7 +36,10 @@ internal static class MenuMain
         new(Color.FromRgb(70, 120, 110), Color.FromRgb(190, 214, 170), Color.FromRgb(80, 130, 84), Color.FromRgb(46, 84, 60), Seed: 3),
     };
 
-    private static readonly Landscape FeatureArt = new(Color.FromRgb(66, 122, 210), Color.FromRgb(236, 222, 190), Color.FromRgb(112, 150, 96), Color.FromRgb(150, 112, 74), Seed: 4);
+    private const float FeatureCardWidth = 560f;
+
+    private static readonly (string Badge, string Heading, string Pitch) LevelTexts =
+        ("FEATURED", $"{StatsHandler.LevelCount} TRAILS", "Mud, rock and ramps from the first\ntrail to the last. How many can you\nfinish in three-star time?");
 
     private static readonly Color ButtonFace = PanelColor.WithAlpha(0.92f);
     private static readonly Color SplashColor = Color.FromRgb(16, 20, 26);
@@ -87,9 +90,10 @@ internal static class MenuMain
     public static void BuildOverlays(MenuParts parts)
     {
         var scene = parts.Scene;
-        parts.Menu.FullScreenADV = AddFeature(scene, parts.Popups);
+        parts.Menu.FullScreenADV = AddFeature(parts);
         AddSplash(scene, parts.Popups);
         AddNoConnectionNotice(scene, parts.Popups, parts.MainMenu.MenuPopup);
+        AddLinkNotice(scene, parts.Popups);
         parts.Menu.loadingImg = GameHud.AddLoadingScreen(scene, parts.Popups);
     }
 
@@ -230,61 +234,92 @@ internal static class MenuMain
     }
 
     /// <summary>
-    /// The house promotion: a card for the dearest vehicle of the catalogue (or, without a
-    /// catalogue, for the levels). Inactive until the menu opens on the main menu; its two
-    /// controls put it away again.
+    /// The house promotion: the dearest vehicle of the catalogue standing in the backdrop's window,
+    /// its card beside it, LET'S GO opening vehicle selection on it (or, without a catalogue, a
+    /// card for the levels and vehicle selection as it stands). Inactive until the menu opens on
+    /// the main menu; its two controls put it away again.
     /// </summary>
-    private static GameObject AddFeature(Scene scene, Transform popups)
+    private static GameObject AddFeature(MenuParts parts)
     {
-        var feature = scene.CreateUIObject("FullScreenADV", popups);
+        var scene = parts.Scene;
+        var feature = scene.CreateUIObject("FullScreenADV", parts.Popups);
         feature.Rect!.Stretch();
-        feature.AddComponent(new Image { Color = Dim });
-        var card = Panel(scene, feature.Transform, "Card", PanelColor, 32f);
-        Centre(card, 0f, 0f, 1200f, 720f);
-        var frame = card.GetComponent<Image>()!;
+
+        // Clear, yet it takes the pointer: the main menu under the window cannot be pressed through it.
+        feature.AddComponent(new Image { Color = Color.Clear });
+        ShowcaseWindow.AddFrame(scene, feature.Transform, Dim, Accent);
+        var featured = FeaturedVehicle();
+        if (featured is { } shown && parts.Showcase is { } showcase)
+        {
+            feature.AddComponent(new FeatureOnStand { Showcase = showcase, Index = shown.Index });
+        }
+
+        var card = scene.CreateUIObject("Card", feature.Transform);
+        card.Rect!.Stretch();
+        var panel = Panel(scene, card.Transform, "Panel", PanelColor, 32f);
+        Centre(panel, ShowcaseWindow.LeftSideX, ShowcaseWindow.Middle, FeatureCardWidth, ShowcaseWindow.Height);
+        var frame = panel.GetComponent<Image>()!;
         frame.OutlineWidth = 4f;
         frame.OutlineColor = Accent;
 
-        var art = scene.CreateUIObject("Art", card.Transform);
-        art.AddComponent(new Image { Texture = FeatureArt.Paint("Feature art", 298, 83), CornerRadius = 28f, RaycastTarget = false });
-        At(art, new Vector2(0.5f, 1f), 0f, -4f, 1192f, 332f);
-        var badge = Panel(scene, card.Transform, "Badge", Accent, 18f);
-        At(badge, new Vector2(0f, 1f), 40f, -36f, 340f, 60f);
-        Text(scene, badge.Transform, "Label", "FEATURED VEHICLE", 28f, TextAlignment.MiddleCenter, Dark, bold: true).GameObject.Rect!.Stretch();
-
-        var (heading, pitch) = FeatureTexts();
-        var name = Text(scene, card.Transform, "Name", heading, 84f, TextAlignment.MiddleCenter, Ink, bold: true);
-        At(name.GameObject, new Vector2(0.5f, 1f), 0f, -352f, 1100f, 100f);
-        var line = Text(scene, card.Transform, "Pitch", pitch, 32f, TextAlignment.MiddleCenter, Muted);
-        At(line.GameObject, new Vector2(0.5f, 1f), 0f, -456f, 1100f, 90f);
+        var (badgeText, heading, pitch) = featured is { } vehicle ? VehicleTexts(vehicle.Definition) : LevelTexts;
+        var badge = Panel(scene, panel.Transform, "Badge", Accent, 18f);
+        At(badge, new Vector2(0.5f, 1f), 0f, -32f, 340f, 60f);
+        Text(scene, badge.Transform, "Label", badgeText, 28f, TextAlignment.MiddleCenter, Dark, bold: true).GameObject.Rect!.Stretch();
+        var name = Text(scene, panel.Transform, "Name", heading, 64f, TextAlignment.MiddleCenter, Ink, bold: true);
+        At(name.GameObject, new Vector2(0.5f, 1f), 0f, -112f, FeatureCardWidth - 40f, 84f);
+        var line = Text(scene, panel.Transform, "Pitch", pitch, 30f, TextAlignment.MiddleCenter, Muted);
+        At(line.GameObject, new Vector2(0.5f, 1f), 0f, -210f, FeatureCardWidth - 40f, 150f);
 
         var go = ButtonWith(scene, card.Transform, "Go", "LET'S GO", Go, 36f);
-        At(go.GameObject, new Vector2(0.5f, 0f), 0f, 36f, 340f, 96f);
+        Centre(go.GameObject, ShowcaseWindow.LeftSideX, ShowcaseWindow.Bottom + 84f, 340f, 96f);
+        go.OnClick.Add(parts.Vehicles, nameof(PlayerSelectionHandler.showPopup));
+        if (featured is { } offered)
+        {
+            go.OnClick.Add(parts.Vehicles, nameof(PlayerSelectionHandler.InstantiateVehicle), offered.Index);
+        }
+
         go.OnClick.Add(() => feature.SetActive(false));
         var close = ButtonWith(scene, card.Transform, "Close", "×", Muted, 52f);
-        At(close.GameObject, new Vector2(1f, 1f), -20f, -20f, 76f, 76f);
+        Centre(close.GameObject, ShowcaseWindow.Right - 58f, ShowcaseWindow.Top - 58f, 76f, 76f);
         close.OnClick.Add(() => feature.SetActive(false));
 
         feature.SetActive(false);
         return feature;
     }
 
-    private static (string Heading, string Pitch) FeatureTexts()
+    private static (int Index, VehicleDefinition Definition)? FeaturedVehicle()
     {
-        var catalog = VehicleCatalog.LoadShipped().Catalog;
-        if (catalog is null)
+        if (VehicleCatalog.LoadShipped().Catalog is not { } catalog)
         {
-            return ("40 TRAILS TO BEAT", "Mud, rock and ramps from the first trail to the last. How many can you finish in three-star time?");
+            return null;
         }
 
-        var dearest = catalog.Vehicles[0];
-        foreach (var vehicle in catalog.Vehicles)
+        var dearest = 0;
+        for (var i = 1; i < catalog.Vehicles.Count; i++)
         {
-            dearest = vehicle.Price > dearest.Price ? vehicle : dearest;
+            dearest = catalog.Vehicles[i].Price > catalog.Vehicles[dearest].Price ? i : dearest;
         }
 
-        var price = dearest.Price.ToString(CultureInfo.InvariantCulture);
-        return (dearest.Name.ToUpperInvariant(), $"The toughest rig in the garage. Unlock it for {price} coins in vehicle selection\nand take it over every trail.");
+        return (dearest, catalog.Vehicles[dearest]);
+    }
+
+    private static (string Badge, string Heading, string Pitch) VehicleTexts(VehicleDefinition vehicle)
+    {
+        var price = vehicle.Price.ToString(CultureInfo.InvariantCulture);
+        return ("FEATURED VEHICLE", vehicle.Name.ToUpperInvariant(), $"The toughest rig in the garage.\nUnlock it for {price} coins\nand take it over every trail.");
+    }
+
+    /// <summary>While the promotion is up, the backdrop's stand shows the vehicle it promotes.</summary>
+    private sealed class FeatureOnStand : Component
+    {
+        public required MenuBackdrop.ShowcaseModel Showcase { get; init; }
+
+        public required int Index { get; init; }
+
+        protected override void OnEnable() => Showcase.Feature(Index);
+
+        protected override void OnDisable() => Showcase.EndFeature();
     }
 
     /// <summary>
@@ -337,6 +372,28 @@ internal static class MenuMain
         retry.OnClick.Add(connection, nameof(InternetConnectionHandler.RetryInternetConnection));
         connection.noInterNetPopUp = popup;
         connection.mIndexMenu = mainMenuPanel;
+    }
+
+    /// <summary>Low on the screen, over every popup a link is pressed on: what to do when the browser did not open.</summary>
+    private static void AddLinkNotice(Scene scene, Transform popups)
+    {
+        var notice = scene.CreateObject("LinkNotice").AddComponent<LinkNotice>();
+        var panel = Panel(scene, popups, "LinkNotice", PanelColor, 24f);
+        At(panel, new Vector2(0.5f, 0f), 0f, 60f, 1240f, 190f);
+        var frame = panel.GetComponent<Image>()!;
+        frame.OutlineWidth = 4f;
+        frame.OutlineColor = Stop;
+        var title = Text(scene, panel.Transform, "Title", "The link could not be opened", 38f, TextAlignment.MiddleLeft, Ink, bold: true);
+        At(title.GameObject, new Vector2(0f, 1f), 40f, -22f, 900f, 50f);
+        var hint = Text(scene, panel.Transform, "Hint", "Open this address in a browser yourself:", 28f, TextAlignment.MiddleLeft, Muted);
+        At(hint.GameObject, new Vector2(0f, 1f), 40f, -76f, 900f, 40f);
+        notice.mAddressText = Text(scene, panel.Transform, "Address", string.Empty, 30f, TextAlignment.MiddleLeft, Accent, bold: true);
+        At(notice.mAddressText.GameObject, new Vector2(0f, 1f), 40f, -122f, 960f, 46f);
+        var ok = ButtonWith(scene, panel.Transform, "Ok", "OK", Accent, 34f);
+        At(ok.GameObject, new Vector2(1f, 0.5f), -36f, 0f, 180f, 90f);
+        ok.OnClick.Add(notice, nameof(LinkNotice.HideNotice));
+        panel.SetActive(false);
+        notice.mNotice = panel;
     }
 
     /// <summary>Fills the splash's bar towards the message on display, so it creeps on between messages.</summary>

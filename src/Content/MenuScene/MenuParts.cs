@@ -38,6 +38,9 @@ internal sealed class MenuParts
     /// <summary>The main menu's display vehicle, hidden when vehicle selection opens.</summary>
     public GameObject ShowcaseVehicle { get; set; } = null!;
 
+    /// <summary>What stands on the display vehicle's stand; null when the catalogue is damaged and the stand stays empty.</summary>
+    public MenuBackdrop.ShowcaseModel? Showcase { get; set; }
+
     /// <summary>Where vehicle selection puts the model it displays.</summary>
     public GameObject VehicleDisplayPoint { get; set; } = null!;
 

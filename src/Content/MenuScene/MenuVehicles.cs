@@ -18,14 +18,8 @@ internal static class MenuVehicles
     private const float ButtonWidth = 240f;
     private const float ButtonPitch = 262f;
 
-    // The window onto the model, in canvas units from the screen's centre. The backdrop's camera
-    // stands the vehicle right of centre, so the window reaches further right than left.
-    private const float WindowLeft = -340f;
-    private const float WindowRight = 600f;
-    private const float WindowTop = 250f;
-    private const float WindowBottom = -300f;
-    private const float SideX = (WindowRight + 960f) / 2f;
-    private const float RowsX = (WindowLeft - 960f) / 2f;
+    private const float SideX = ShowcaseWindow.RightSideX;
+    private const float RowsX = ShowcaseWindow.LeftSideX;
 
     // Where each sliding element waits, from its resting slot: below, to the right, to the left.
     private static readonly Vector2 ButtonParked = new(0f, -434f);
@@ -57,7 +51,7 @@ internal static class MenuVehicles
         handler.PlayerSelectionPopup = popup;
         var screen = popup.Transform;
 
-        AddFrame(scene, screen);
+        ShowcaseWindow.AddFrame(scene, screen, PanelColor, Accent.WithAlpha(0.8f));
         AddTopBar(parts, handler, screen);
         AddNames(scene, handler, screen, names);
         AddSpecificationRows(scene, handler, screen);
@@ -89,33 +83,6 @@ internal static class MenuVehicles
         handler.Specification_StabilityValues = catalog.Vehicles.Select(v => v.Bars.Stability).ToArray();
         handler.Specification_TiltValues = catalog.Vehicles.Select(v => v.Bars.Tilt).ToArray();
         return catalog.Vehicles.Select(v => v.Name).ToArray();
-    }
-
-    /// <summary>The opaque bands round the window and the window's rim; drawn first, under everything else of the screen.</summary>
-    private static void AddFrame(Scene scene, Transform screen)
-    {
-        var middle = (WindowTop + WindowBottom) / 2f;
-        Band(scene, screen, "Top band", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 540f - WindowTop));
-        Band(scene, screen, "Bottom band", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 540f + WindowBottom));
-        var height = WindowTop - WindowBottom;
-        Band(scene, screen, "Left band", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, middle), new Vector2(WindowLeft, height - 1080f));
-        Band(scene, screen, "Right band", new Vector2(0.5f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(0f, middle), new Vector2(-WindowRight, height - 1080f));
-
-        var rim = scene.CreateUIObject("Window", screen);
-        rim.AddComponent(new Image { Color = Color.Clear, OutlineWidth = 4f, OutlineColor = Accent.WithAlpha(0.8f), RaycastTarget = false });
-        Centre(rim, (WindowLeft + WindowRight) / 2f, middle, WindowRight - WindowLeft, height);
-    }
-
-    private static void Band(Scene scene, Transform screen, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var band = scene.CreateUIObject(name, screen);
-        band.AddComponent(new Image { Color = PanelColor, RaycastTarget = false });
-        var rect = band.Rect!;
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
     }
 
     private static void AddTopBar(MenuParts parts, PlayerSelectionHandler handler, Transform screen)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoughTrail.Ads;
+using RoughTrail.Content.Settings;
 using RoughTrail.Engine;
 
 namespace RoughTrail.Content.Sandbox;
@@ -12,15 +13,6 @@ namespace RoughTrail.Content.Sandbox;
 public static class AdsSandbox
 {
     private static readonly Color Backdrop = Color.FromRgb(62, 88, 104);
-
-    /// <summary>The shipped promotions' texts and colours, so the cards are seen as players see them.</summary>
-    private static readonly AdPromotion[] Promotions =
-    {
-        new("THE ROCK CRAWLER", "Low gears, huge tyres: nothing is too steep.", Color.FromRgb(0x3F, 0xA3, 0x4D)),
-        new("40 TRAILS TO CONQUER", "Logs, ramps and rock gardens, each harder than the last.", Color.FromRgb(0xF2, 0x8C, 0x28)),
-        new("THE DUNE BUGGY", "Light, quick and made to fly over the bumps.", Color.FromRgb(0xE0, 0xB4, 0x3A)),
-        new("THREE STARS?", "Beat a third of the clock on every trail.", Color.FromRgb(0x4C, 0x8B, 0xE0)),
-    };
 
     public static void Build(Scene scene)
     {
@@ -36,8 +28,10 @@ public static class AdsSandbox
         var result = GameWidgets.Text(scene, canvas, "Result", "Last result: none yet", 36f, TextAlignment.MiddleCenter, GameWidgets.Ink);
         GameWidgets.Centre(result.GameObject, 0f, -330f, 1200f, 60f);
 
+        // The shipped promotions' texts and colours, so the cards are seen as players see them.
+        var promotions = ShippedPromotions(scene.Runtime.Log);
         var next = 0;
-        AdPromotion Next() => Promotions[next++ % Promotions.Length];
+        AdPromotion Next() => promotions[next++ % promotions.Count];
 
         var interstitial = GameWidgets.ButtonWith(scene, canvas, "ShowInterstitial", "SHOW INTERSTITIAL", GameWidgets.Accent, 40f);
         GameWidgets.Centre(interstitial.GameObject, 0f, 200f, 640f, 120f);
@@ -67,5 +61,18 @@ public static class AdsSandbox
 
         var hint = GameWidgets.Text(scene, canvas, "Hint", "Escape closes an interstitial once it may be closed, and skips a video", 28f, TextAlignment.MiddleCenter, Color.FromRgb(196, 206, 218));
         GameWidgets.Centre(hint.GameObject, 0f, -400f, 1400f, 48f);
+    }
+
+    /// <summary>The promotions of the shipped advert settings; one that says what is wrong when the file cannot be used.</summary>
+    private static IReadOnlyList<AdPromotion> ShippedPromotions(Log log)
+    {
+        var (values, error) = AdSettingsFile.Read(AdSettingsFile.ShippedPath, new AdSettingsFile.Values(), complete: true);
+        if (values?.ToSettings(offline: false).House.Promotions is { Count: > 0 } promotions)
+        {
+            return promotions;
+        }
+
+        log.Error(error ?? $"{AdSettingsFile.ShippedPath} holds no promotions");
+        return new[] { new AdPromotion("NO PROMOTIONS", error ?? "The shipped advert settings hold none.", GameWidgets.Stop) };
     }
 }

@@ -46,7 +46,7 @@ public sealed class Runtime : IDisposable
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         RethrowHookErrors = options.RethrowHookErrors;
         GameAssemblies = options.GameAssemblies;
-        Application = new ApplicationServices(Log, options.UrlOpener ?? new RecordingUrlOpener(), options.Offline);
+        Application = new ApplicationServices(Log, options.UrlOpener ?? new RecordingUrlOpener(), options.Offline, Dispatcher);
         StaticInstances = new StaticInstances(options.GameAssemblies.Append(typeof(Runtime).Assembly));
         Scenes = new ScenePlatform(this, options.BuildList);
         Overlay = new OverlayLayer(this);

@@ -21,31 +21,49 @@ public enum NetworkReachability
 /// <summary>Hands a web address to whatever opens it for the user.</summary>
 public interface IUrlOpener
 {
-    void Open(Uri address);
+    /// <summary>
+    /// Opens the address, or tells <paramref name="failed"/> why nothing could: at once, or later
+    /// from another thread when the opener only finds out once it has run.
+    /// </summary>
+    void Open(Uri address, Action<string> failed);
 }
 
-/// <summary>The desktop's own opener, started with the address as its one argument; no shell is involved.</summary>
+/// <summary>
+/// The desktop's own opener, started with the address as its one argument; no shell is involved.
+/// It fails when the opener cannot be started, or when it ends saying it found nothing to open
+/// the address with (xdg-open does so without a browser).
+/// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    private readonly Log log;
-
-    public SystemUrlOpener(Log log)
-    {
-        this.log = log;
-    }
-
-    public void Open(Uri address)
+    public void Open(Uri address, Action<string> failed)
     {
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var start = new ProcessStartInfo(opener) { UseShellExecute = false };
         start.ArgumentList.Add(address.AbsoluteUri);
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
+            if (process is null)
+            {
+                failed($"{opener} did not start");
+                return;
+            }
+
+            // Explorer's exit code says nothing about the page, so only the other two are judged by it.
+            process.Exited += (_, _) =>
+            {
+                var code = process.ExitCode;
+                process.Dispose();
+                if (code != 0 && !OperatingSystem.IsWindows())
+                {
+                    failed($"{opener} ended with code {code}");
+                }
+            };
+            process.EnableRaisingEvents = true;
         }
         catch (Exception error) when (error is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Error($"No program could open {address.AbsoluteUri} ({error.Message}).");
+            failed(error.Message);
         }
     }
 }
@@ -57,20 +75,38 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public IReadOnlyList<Uri> Opened => opened;
 
-    public void Open(Uri address) => opened.Add(address);
+    /// <summary>When set, every address is remembered and then reported as not opened, for this reason: a machine without a browser.</summary>
+    public string? FailWith { get; set; }
+
+    public void Open(Uri address, Action<string> failed)
+    {
+        opened.Add(address);
+        if (FailWith is { } reason)
+        {
+            failed(reason);
+        }
+    }
 }
 
 /// <summary>Services of the application around the game: web addresses, platform, network, version, quit.</summary>
 public sealed class ApplicationServices
 {
     private readonly Log log;
+    private readonly MainThreadDispatcher mainThread;
 
-    internal ApplicationServices(Log log, IUrlOpener opener, bool offline)
+    internal ApplicationServices(Log log, IUrlOpener opener, bool offline, MainThreadDispatcher mainThread)
     {
         this.log = log;
         Opener = opener;
         Offline = offline;
+        this.mainThread = mainThread;
     }
+
+    /// <summary>
+    /// An address that was not opened: refused, or no program could open it. Raised on the main
+    /// thread, at once or at the start of a later frame, with the address as it was asked for.
+    /// </summary>
+    public event Action<string>? LinkFailed;
 
     public IUrlOpener Opener { get; set; }
 
@@ -118,10 +154,15 @@ public sealed class ApplicationServices
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             log.Error($"Not opening \"{address}\": only http and https addresses are opened.");
+            LinkFailed?.Invoke(address);
             return;
         }
 
-        Opener.Open(uri);
+        Opener.Open(uri, reason => mainThread.Post(() =>
+        {
+            log.Error($"No program could open {uri.AbsoluteUri} ({reason}).");
+            LinkFailed?.Invoke(address);
+        }));
     }
 
     public void Quit() => QuitRequested = true;

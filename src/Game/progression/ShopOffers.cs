@@ -3,9 +3,9 @@ using RoughTrail.Engine;
 namespace RoughTrail.Game;
 
 /// <summary>
-/// The shop's offers that are paid for with coins: each gives diamonds, and a package gives some
-/// coins back as well. An offer is bought only when the balance covers its price; otherwise a
-/// short notice says so for a moment and nothing changes.
+/// The shop's offers that are paid for with coins: each gives diamonds. An offer is bought only
+/// when the balance covers its price; otherwise a short notice says so for a moment and nothing
+/// changes.
 /// </summary>
 public sealed class ShopOffers : Component
 {
@@ -15,11 +15,11 @@ public sealed class ShopOffers : Component
     public GameObject mNotEnoughCoinsNotice = null!;
 
     /// <summary>Bound to an offer's buy control with the offer's fixed amounts.</summary>
-    public void Buy(int priceCoins, int coins, int diamonds)
+    public void Buy(int priceCoins, int diamonds)
     {
-        if (priceCoins < 0 || coins < 0 || diamonds < 0)
+        if (priceCoins < 0 || diamonds < 0)
         {
-            Runtime.Log.Error($"A shop offer needs amounts of 0 or more; this one asks {priceCoins} coins for {coins} coins and {diamonds} diamonds.");
+            Runtime.Log.Error($"A shop offer needs amounts of 0 or more; this one asks {priceCoins} coins for {diamonds} diamonds.");
             return;
         }
 
@@ -33,7 +33,7 @@ public sealed class ShopOffers : Component
         }
 
         HideNotice();
-        GameData.SetTotalCoins(Saturated((long)balance - priceCoins + coins));
+        GameData.SetTotalCoins(Saturated((long)balance - priceCoins));
         if (diamonds > 0)
         {
             GameData.SetTotalDiamonds(Saturated((long)GameData.GetTotalDiamonds() + diamonds));

@@ -39,6 +39,39 @@ public class PlatformServicesTests
     }
 
     [Fact]
+    public void An_address_the_opener_reports_from_another_thread_fails_on_the_main_thread_at_the_next_frame()
+    {
+        var opener = new ThreadedFailure();
+        using var world = new TestWorld(_ => { });
+        world.Runtime.Application.Opener = opener;
+        var failed = new List<(string Address, int Thread)>();
+        world.Runtime.Application.LinkFailed += address => failed.Add((address, Environment.CurrentManagedThreadId));
+
+        world.Runtime.Application.OpenUrl("https://example.org/rate");
+        opener.Worker!.Join();
+        Assert.Empty(failed);
+
+        world.Frames(1);
+        Assert.Equal(new[] { ("https://example.org/rate", Environment.CurrentManagedThreadId) }, failed);
+        Assert.Equal(1, world.Runtime.Log.CountContaining("No program could open https://example.org/rate (no browser)"));
+    }
+
+    [Fact]
+    public void A_refused_address_fails_at_once_and_an_opened_one_not_at_all()
+    {
+        using var world = new TestWorld(_ => { });
+        var failed = new List<string>();
+        world.Runtime.Application.LinkFailed += failed.Add;
+
+        world.Runtime.Application.OpenUrl("file:///etc/passwd");
+        Assert.Equal(new[] { "file:///etc/passwd" }, failed);
+
+        world.Runtime.Application.OpenUrl("https://example.org/");
+        world.Frames(1);
+        Assert.Single(failed);
+    }
+
+    [Fact]
     public void The_desktop_reports_platform_other_and_offline_reads_unreachable()
     {
         using var runtime = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList(), Offline = true });
@@ -46,6 +79,18 @@ public class PlatformServicesTests
         Assert.Equal(RuntimePlatform.Other, runtime.Application.Platform);
         Assert.Equal(NetworkReachability.NotReachable, runtime.Application.InternetReachability);
         Assert.False(string.IsNullOrWhiteSpace(runtime.Application.Version));
+    }
+
+    /// <summary>An opener that finds out later, on a thread of its own, that no browser answered.</summary>
+    private sealed class ThreadedFailure : IUrlOpener
+    {
+        public Thread? Worker { get; private set; }
+
+        public void Open(Uri address, Action<string> failed)
+        {
+            Worker = new Thread(() => failed("no browser"));
+            Worker.Start();
+        }
     }
 }
 

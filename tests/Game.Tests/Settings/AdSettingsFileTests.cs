@@ -1,4 +1,6 @@
+using RoughTrail.Content.Levels;
 using RoughTrail.Content.Settings;
+using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
 
 namespace RoughTrail.Game.Tests.Settings;
@@ -24,6 +26,21 @@ public sealed class AdSettingsFileTests : IDisposable
         Assert.Equal((1.5, 1.0, false), (settings.House.LoadSeconds, settings.House.FillRate, settings.House.Offline));
         Assert.NotEmpty(settings.House.Promotions);
         Assert.Empty(log.RecentLines);
+    }
+
+    [Fact]
+    public void Every_shipped_promotion_names_one_of_the_games_vehicles_or_levels_and_every_vehicle_is_promoted()
+    {
+        var vehicles = VehicleCatalog.LoadShipped().Catalog!.Vehicles.Select(v => v.Name.ToUpperInvariant()).ToHashSet();
+        var levels = LevelLibrary.LoadShipped().Courses.Select(c => c.Level.Name.ToUpperInvariant()).ToHashSet();
+        Assert.Equal(VehicleCatalog.VehicleCount, vehicles.Count);
+        Assert.NotEmpty(levels);
+
+        var headlines = AdSettingsFile.Load(folder, offline: false, log)!.House.Promotions.Select(p => p.Headline).ToList();
+
+        Assert.All(headlines, headline => Assert.True(vehicles.Contains(headline) || levels.Contains(headline), $"\"{headline}\" is neither a vehicle nor a level of the game"));
+        Assert.Subset(headlines.ToHashSet(), vehicles);
+        Assert.Contains(headlines, levels.Contains);
     }
 
     [Fact]

@@ -7,8 +7,8 @@ namespace RoughTrail.Game.Tests.Ads;
 [Collection("Game statics")]
 public sealed class OverlayAdPresenterTests : IDisposable
 {
-    private static readonly AdPromotion Crawler = new("THE ROCK CRAWLER", "Climbs what the others only look at.", Color.FromRgb(230, 96, 44));
-    private static readonly AdPromotion Canyon = new("RED CANYON", "Forty levels of dust and drops.", Color.FromRgb(70, 180, 220));
+    private static readonly AdPromotion Crawler = new("ROCK TITAN", "Climbs what the others only look at.", Color.FromRgb(230, 96, 44));
+    private static readonly AdPromotion Canyon = new("RED CANYON", "Dust, drops and narrow ledges.", Color.FromRgb(70, 180, 220));
 
     private readonly Runtime runtime;
     private readonly HeadlessHost host;
@@ -232,20 +232,64 @@ public sealed class OverlayAdPresenterTests : IDisposable
     public void The_art_is_painted_once_for_each_colour_and_the_same_every_time()
     {
         ShowVideo(Crawler);
-        var first = Find("Card/Art").GetComponent<Image>()!.Texture!;
+        var landscape = Find("Card/Art").GetComponent<Image>()!.Texture!;
+        var first = VehicleArt();
         host.Click(Find("Card/Art/Skip"));
         ShowVideo(Crawler);
-        Assert.Same(first, Find("Card/Art").GetComponent<Image>()!.Texture);
+        Assert.Same(first, VehicleArt());
         host.Click(Find("Card/Art/Skip"));
         ShowVideo(Canyon);
-        var other = Find("Card/Art").GetComponent<Image>()!.Texture!;
+        var other = VehicleArt();
         Assert.NotSame(first, other);
         Assert.NotEqual(first.Pixels!, other.Pixels!);
+        Assert.Same(landscape, Find("Card/Art").GetComponent<Image>()!.Texture);
 
         // Another presenter paints its own copy, pixel for pixel the same.
         var again = AdArtOf(Crawler);
         Assert.Equal(first.Pixels!, again.Pixels!);
     }
+
+    [Theory]
+    [InlineData("video")]
+    [InlineData("interstitial")]
+    public void The_video_drives_its_vehicle_along_the_track_over_its_length_and_an_interstitial_parks_it(string kind)
+    {
+        if (kind == "video")
+        {
+            ShowVideo(Crawler);
+        }
+        else
+        {
+            ShowInterstitial(Crawler);
+        }
+
+        var picture = RectOf("Card/Art");
+        var seen = new List<(float Body, float RearWheel, Texture Tyre)>();
+        for (var step = 0; step < 5; step++)
+        {
+            host.RunSeconds(step == 0 ? 0.1 : 0.95);
+            foreach (var part in new[] { "Card/Art/Vehicle", "Card/Art/Rear wheel", "Card/Art/Front wheel" })
+            {
+                Assert.True(Inside(RectOf(part), picture), $"{part} {RectOf(part)} leaves the picture {picture} at step {step}");
+            }
+
+            seen.Add((RectOf("Card/Art/Vehicle").X, RectOf("Card/Art/Rear wheel").Y, Find("Card/Art/Rear wheel").GetComponent<Image>()!.Texture!));
+        }
+
+        if (kind == "video")
+        {
+            // On along the track, over its rises and dips, with the wheels turning.
+            Assert.All(seen.Zip(seen.Skip(1)), pair => Assert.True(pair.Second.Body > pair.First.Body, $"the vehicle went from {pair.First.Body} to {pair.Second.Body}"));
+            Assert.True(seen.Select(s => s.RearWheel).Distinct().Count() > 1, "the wheels never rose or fell with the track");
+            Assert.True(seen.Select(s => s.Tyre).Distinct().Count() > 1, "the wheels never turned");
+        }
+        else
+        {
+            Assert.Single(seen.Distinct());
+        }
+    }
+
+    private Texture VehicleArt() => Find("Card/Art/Vehicle").GetComponent<Image>()!.Texture!;
 
     [Theory]
     [InlineData(1920, 1080)]
@@ -281,7 +325,7 @@ public sealed class OverlayAdPresenterTests : IDisposable
     {
         using var other = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList(new SceneBuilder("Menu", _ => { })) });
         new OverlayAdPresenter(other).ShowVideo(promotion, _ => { });
-        return other.Overlay.Scene.FindByPath("Advert/Card/Art")!.GetComponent<Image>()!.Texture!;
+        return other.Overlay.Scene.FindByPath("Advert/Card/Art/Vehicle")!.GetComponent<Image>()!.Texture!;
     }
 
     private void BuildMenu(Scene scene)

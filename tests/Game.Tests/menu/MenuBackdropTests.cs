@@ -19,6 +19,8 @@ public sealed class MenuBackdropTests
         GameData.SetCurrentVehicle(stored);
         run.Load();
 
+        // The promotion holds the stand for its own vehicle while it is up.
+        GameMenu.agent!.FullScreenADV.SetActive(false);
         var showcase = run.Find("ShowcaseVehicle");
         var point = run.Find("VehicleDisplayPoint");
         var name = VehicleCatalog.LoadShipped().Catalog![shown].Name;

@@ -16,10 +16,10 @@ public sealed class ShopOffersTests : IDisposable
     private static ShopOffers Offers => Shop.GameObject.GetComponent<ShopOffers>()!;
 
     [Theory]
-    [InlineData("Diamonds", 1, 3000, 0, 0, 3)]
+    [InlineData("Diamonds", 1, 3000, 0, 300, 3)]
     [InlineData("Diamonds", 3, 25000, 0, 5000, 25)]
-    [InlineData("Packages", 2, 14000, 4, 3000, 19)]
-    [InlineData("Diamonds", 1, 3000, int.MaxValue - 1, 0, int.MaxValue)]
+    [InlineData("Packages", 2, 14000, 4, 1400, 22)]
+    [InlineData("Diamonds", 1, 3000, int.MaxValue - 1, 300, int.MaxValue)]
     public void An_offer_the_balance_covers_takes_its_price_and_gives_its_amounts_through_the_labels(string tab, int offer, int coins, int diamonds, int coinsAfter, int diamondsAfter)
     {
         GameData.SetTotalCoins(coins);
@@ -38,7 +38,7 @@ public sealed class ShopOffersTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Diamonds", 1, 2999)]
+    [InlineData("Diamonds", 1, 2699)]
     [InlineData("Packages", 3, 0)]
     public void An_offer_the_balance_does_not_cover_changes_nothing_and_says_so_for_a_moment(string tab, int offer, int coins)
     {
@@ -69,12 +69,60 @@ public sealed class ShopOffersTests : IDisposable
     }
 
     [Fact]
+    public void Every_offer_sells_diamonds_worth_more_than_its_price_cheaper_in_bulk_and_never_pays_coins_back()
+    {
+        run.LoadPastSplash();
+        var diamondRates = OfferRates(Shop.mDiamondItems);
+        var packageRates = OfferRates(Shop.mPackageItems);
+        Assert.NotEmpty(diamondRates);
+        Assert.NotEmpty(packageRates);
+
+        // Bigger offers come lower down and sell at a better rate; a bundle beats any handful.
+        foreach (var rates in new[] { diamondRates, packageRates })
+        {
+            Assert.All(rates.Zip(rates.Skip(1)), pair => Assert.True(pair.Second < pair.First, $"{pair.Second} coins a diamond after {pair.First}"));
+        }
+
+        Assert.True(packageRates[0] < diamondRates[^1], "the first bundle is no better than the diamond tab");
+        Assert.All(diamondRates.Concat(packageRates), rate => Assert.True(rate < DiamondWorthCoins, $"{rate} coins a diamond is more than a diamond is worth"));
+
+        // Bought with exactly its price, each offer leaves no coins: it takes coins and gives only diamonds.
+        foreach (var (tab, items) in new[] { (ShopHandler.DiamondsTab, Shop.mDiamondItems), (ShopHandler.PackagesTab, Shop.mPackageItems) })
+        {
+            Shop.showPopup(tab);
+            run.Host.RunFrames(1);
+            foreach (var (price, diamonds, button) in OffersOf(items))
+            {
+                GameData.SetTotalCoins(price);
+                GameData.SetTotalDiamonds(0);
+                run.Press(button.GameObject);
+                Assert.Equal((0, diamonds), (GameData.GetTotalCoins(), GameData.GetTotalDiamonds()));
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_amount_in_both_scenes_and_the_shop_is_written_in_plain_digits()
+    {
+        run.LoadPastSplash();
+        var menuTexts = run.All<Label>();
+        Assert.Contains(menuTexts, label => label.Text == "20000");
+        Assert.Contains(menuTexts, label => label.Text.Contains($"+{Rewardhandler.RewardCoins} coins", StringComparison.Ordinal));
+        run.Runtime.Scenes.LoadScene(GameSetup.GameScene);
+        run.Host.RunFrames(1);
+
+        var grouped = menuTexts.Concat(run.All<Label>()).Where(label => DigitGroups.IsMatch(label.Text)).Select(label => $"{label.GameObject.Name}: \"{label.Text}\"");
+
+        Assert.Empty(grouped);
+    }
+
+    [Fact]
     public void An_offer_with_amounts_below_zero_is_refused_with_one_error()
     {
         GameData.SetTotalCoins(500);
         run.LoadPastSplash();
 
-        Offers.Buy(-1000, 0, 5);
+        Offers.Buy(-1000, 5);
 
         Assert.Equal(500, GameData.GetTotalCoins());
         Assert.Equal(0, GameData.GetTotalDiamonds());
@@ -93,12 +141,34 @@ public sealed class ShopOffersTests : IDisposable
 
         run.Press(BuyButton("Packages", 1));
 
-        Assert.Equal(6000, GameData.GetTotalCoins());
-        Assert.Equal(5, GameData.GetTotalDiamonds());
-        Assert.All(GameManager.instance!.mDisplayCoins, label => Assert.Equal("6000", label.Text));
-        Assert.Equal("6000", ShopLabel("Coins"));
-        Assert.Equal("5", ShopLabel("Diamonds"));
+        Assert.Equal(5500, GameData.GetTotalCoins());
+        Assert.Equal(6, GameData.GetTotalDiamonds());
+        Assert.All(GameManager.instance!.mDisplayCoins, label => Assert.Equal("5500", label.Text));
+        Assert.Equal("5500", ShopLabel("Coins"));
+        Assert.Equal("6", ShopLabel("Diamonds"));
     }
+
+    /// <summary>A level pays a star's coins beside each diamond: what a diamond is worth.</summary>
+    private const int DiamondWorthCoins = LevelCompletedHandler.CoinsPerStar;
+
+    /// <summary>Digits set apart in thousands by a space, comma, dot or a narrow space: "1 000", "20,000".</summary>
+    private static readonly System.Text.RegularExpressions.Regex DigitGroups = new(@"\d[ ,.\u00A0\u202F]\d{3}(?!\d)");
+
+    /// <summary>Each buy control of a list, with the price and diamonds it is bound to, top to bottom.</summary>
+    private static List<(int Price, int Diamonds, Button Button)> OffersOf(GameObject items)
+    {
+        var buttons = new List<Button>();
+        items.GetComponentsInChildren(buttons);
+        return buttons.Select(button =>
+        {
+            var call = Assert.Single(button.OnClick.Items);
+            Assert.Equal(nameof(ShopOffers.Buy), call.Method!.Name);
+            return ((int)call.Arguments[0]!, (int)call.Arguments[1]!, button);
+        }).ToList();
+    }
+
+    private static List<double> OfferRates(GameObject items) =>
+        OffersOf(items).Select(offer => (double)offer.Price / offer.Diamonds).ToList();
 
     private GameObject BuyButton(string tab, int offer) => run.Find($"Popup canvas/ShopPopup/Frame/{ItemsOf(tab)}/Content/Offer {offer}/Buy");
 
