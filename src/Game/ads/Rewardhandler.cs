@@ -14,7 +14,10 @@ public sealed class Rewardhandler : Component
     {
         const int RewardCoins = 200;
         Runtime.Log.Info("yup set daimon and coins");
-        GameData.SetTotalCoins(GameData.GetTotalCoins() + RewardCoins);
+        using (GameData.AllOrNothing())
+        {
+            GameData.SetTotalCoins(GameData.GetTotalCoins() + RewardCoins);
+        }
     }
 
     protected override void Awake() => mInstance = this;

@@ -276,6 +276,9 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
             }
         }
 
+        // Without its last good copy, as a file of a version that kept none: nothing to restore from.
+        File.Delete(FilePath + SqlitePreferenceStore.CopySuffix);
+
         using var file = new FileStream(FilePath, FileMode.Open);
         file.SetLength(newLength(file.Length));
     }

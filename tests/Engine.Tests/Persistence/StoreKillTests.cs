@@ -96,7 +96,8 @@ public sealed class StoreKillTests : IDisposable
         }
 
         Assert.DoesNotContain(log.RecentLines, line => line.StartsWith("error: ", StringComparison.Ordinal));
-        Assert.Equal(new[] { file }, Directory.GetFiles(folder.Path));
+        // The file and the last good copy its close took; nothing of the killed start.
+        Assert.Equal(new[] { file, file + SqlitePreferenceStore.CopySuffix }, Directory.GetFiles(folder.Path).Order());
         using var reopened = SqlitePreferenceStore.Open(file, log);
         Assert.Equal(3, reopened.GetInt("TotalCoins"));
     }
