@@ -7,11 +7,16 @@ namespace RoughTrail.StoreWriter;
 /// </summary>
 public static class Program
 {
+    public const int WrongCommandLine = 2;
+
     public const string Usage = """
         usage: storewriter burst <file> <seed>   write to the store until killed or standard input closes,
                                                  printing a line for each write that returned
                storewriter hold <file>           lock the file against other processes until standard input closes
                storewriter hold-writes <file>    hold a write transaction open until standard input closes
+               storewriter action <file> <action> never|<k>
+                                                 play one game action on the store through the real scenes,
+                                                 killing itself at the k-th write point of the action (0: just before it)
         """;
 
     public static int Main(string[] args)
@@ -25,10 +30,12 @@ public static class Program
                 return HoldCommand.Run(file, writesOnly: false, output, Console.In, Console.Error);
             case ["hold-writes", var file]:
                 return HoldCommand.Run(file, writesOnly: true, output, Console.In, Console.Error);
+            case ["action", var file, var action, var stopAt]:
+                return ActionCommand.Run(file, action, stopAt, output, Console.Error);
             default:
-                Console.Error.WriteLine($"storewriter: expected 'burst <file> <seed>' (seed a whole number) 'hold <file>' or 'hold-writes <file>', got '{string.Join(' ', args)}'");
+                Console.Error.WriteLine($"storewriter: expected 'burst <file> <seed>' (seed a whole number), 'hold <file>', 'hold-writes <file>' or 'action <file> <action> <stop>', got '{string.Join(' ', args)}'");
                 Console.Error.WriteLine(Usage);
-                return 2;
+                return WrongCommandLine;
         }
     }
 }
