@@ -34,6 +34,15 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
     [InlineData("zero-length file")]
     [InlineData("database of another program")]
     [InlineData("table of the wrong shape")]
+    [InlineData("value column of integer affinity")]
+    [InlineData("type column of numeric affinity")]
+    [InlineData("table with a rowid")]
+    [InlineData("key not the primary key")]
+    [InlineData("a trigger on the table")]
+    [InlineData("an index on the table")]
+    [InlineData("a view beside the table")]
+    [InlineData("another table beside it")]
+    [InlineData("a view in the table's place")]
     public void A_damaged_file_is_moved_aside_with_one_error_and_play_goes_on_on_a_fresh_store(string damage)
     {
         var companions = MakeDamagedFile(damage);
@@ -66,6 +75,21 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         using var reopened = Open();
         Assert.Equal(25, reopened.GetInt("TotalCoins"));
         Assert.Single(Errors);
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE \"preferences\" (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID")]
+    [InlineData("create table preferences(key text primary key not null,type text not null,value)without rowid")]
+    [InlineData("CREATE TABLE preferences (\n  key TEXT PRIMARY KEY NOT NULL,\n  type TEXT NOT NULL,\n  value\n) WITHOUT ROWID")]
+    public void Our_table_laid_out_or_quoted_otherwise_by_a_tool_is_still_ours(string sql)
+    {
+        RawExecute(sql);
+        RawExecute("INSERT INTO preferences VALUES ('TotalCoins', 'int', 7)");
+
+        using var store = Open();
+        Assert.True(store.IsPersistent);
+        Assert.Equal(7, store.GetInt("TotalCoins"));
+        Assert.Empty(Errors);
     }
 
     [Theory]
@@ -174,6 +198,43 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_scope_whose_save_fails_midway_leaves_none_of_it_in_the_file_and_its_retry_is_all_or_nothing_too()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("TotalCoins", 16000);
+
+            // Another program's trigger refuses one row of the three; the save fails at the second.
+            RawExecute("CREATE TRIGGER refuse BEFORE INSERT ON preferences WHEN NEW.key = 'PlayerLock3' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+            using (store.AllOrNothing())
+            {
+                store.SetInt("TotalCoins", 0);
+                store.SetInt("PlayerLock3", 1);
+                store.SetInt("OwnedVehicles", 2);
+            }
+
+            Assert.False(store.IsPersistent);
+            Assert.Equal(0, store.GetInt("TotalCoins"));
+            Assert.Equal("TotalCoins=16000", RawRows());
+            Assert.Contains("refused", Assert.Single(Errors));
+
+            // The retry saves every unsaved key in one transaction: still refused, still none of them.
+            now += SqlitePreferenceStore.RetrySeconds * 1000L;
+            store.SetInt("LevelFailTimes", 1);
+            Assert.False(store.IsPersistent);
+            Assert.Equal("TotalCoins=16000", RawRows());
+
+            RawExecute("DROP TRIGGER refuse");
+            now += SqlitePreferenceStore.RetrySeconds * 1000L;
+            store.SetInt("LevelFailTimes", 2);
+            Assert.True(store.IsPersistent);
+            Assert.Equal("LevelFailTimes=2 OwnedVehicles=2 PlayerLock3=1 TotalCoins=0", RawRows());
+        }
+
+        Assert.Single(Errors);
+    }
+
+    [Fact]
     public void Values_kept_in_memory_are_saved_at_close_when_the_file_takes_writes_again()
     {
         using (var store = Open())
@@ -259,6 +320,36 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
             case "table of the wrong shape":
                 RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY, value)");
                 break;
+
+            // A column of INTEGER affinity turns a string "5" into the number 5, which then reads as
+            // a bad row; a trigger can wipe rows at a write. Anything but our exact schema is not ours.
+            case "value column of integer affinity":
+                RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value INTEGER) WITHOUT ROWID");
+                break;
+            case "type column of numeric affinity":
+                RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, type NUMERIC NOT NULL, value) WITHOUT ROWID");
+                break;
+            case "table with a rowid":
+                RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+                break;
+            case "key not the primary key":
+                RawExecute("CREATE TABLE preferences (key TEXT NOT NULL, type TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
+                break;
+            case "a trigger on the table":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE TRIGGER wipe AFTER INSERT ON preferences BEGIN DELETE FROM preferences WHERE key <> NEW.key; END");
+                break;
+            case "an index on the table":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE INDEX by_type ON preferences (type)");
+                break;
+            case "a view beside the table":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE VIEW everything AS SELECT * FROM preferences");
+                break;
+            case "another table beside it":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE TABLE scores (name TEXT PRIMARY KEY, points INTEGER)");
+                break;
+            case "a view in the table's place":
+                RawExecute("CREATE TABLE stored (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID; CREATE VIEW preferences AS SELECT * FROM stored");
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
         }
@@ -303,29 +394,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         return bytes;
     }
 
-    /// <summary>What the file itself holds, as "key=value" in key order.</summary>
-    private string RawRows()
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, value FROM preferences ORDER BY key";
-        using var reader = command.ExecuteReader();
-        var rows = new List<string>();
-        while (reader.Read())
-        {
-            rows.Add($"{reader.GetString(0)}={reader.GetValue(1)}");
-        }
+    private string RawRows() => RawFile.Rows(FilePath);
 
-        return string.Join(' ', rows);
-    }
-
-    private void RawExecute(string sql)
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void RawExecute(string sql) => RawFile.Execute(FilePath, sql);
 }
