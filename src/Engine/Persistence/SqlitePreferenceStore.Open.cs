@@ -165,8 +165,8 @@ public sealed partial class SqlitePreferenceStore
                 return $"rolled back, the integrity check reports: {check.ReplaceLineEndings(" ")}";
             }
 
-            PreferenceTable.HasTable(rollingBack);
-            return null;
+            // Our files always hold the table; one emptied by the rollback was cut back to nothing.
+            return PreferenceTable.HasTable(rollingBack) ? null : "rolled back, the file holds no preferences table";
         }
         catch (Exception error) when (error is SqliteException or NotAPreferenceFileException)
         {
