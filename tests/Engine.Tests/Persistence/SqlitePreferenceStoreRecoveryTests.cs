@@ -4,27 +4,14 @@ using Microsoft.Data.Sqlite;
 
 namespace RoughTrail.Engine.Tests.Persistence;
 
-public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
+public sealed class SqlitePreferenceStoreRecoveryTests : StoreTest
 {
     private static readonly Regex MovedAsideName = new(@"^prefs\.db\.corrupt-\d{8}T\d{6}Z$");
-
-    private readonly TempFolder folder = new();
-    private readonly Log log = new();
-
-    public void Dispose()
-    {
-        log.Dispose();
-        folder.Dispose();
-    }
-
-    private string FilePath => folder.PreferencesFile;
 
     // The store's clock for spacing out the tries of a failing file, in milliseconds; it stands still unless a test turns it.
     private long now;
 
-    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(FilePath, log, () => now);
-
-    private string[] Errors => log.RecentLines.Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).ToArray();
+    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(FilePath, Log, () => now);
 
     [Theory]
     [InlineData("garbage bytes")]
@@ -55,7 +42,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
             store.SetInt("TotalCoins", 25);
         }
 
-        var movedTo = Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"), path => !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal));
+        var movedTo = Assert.Single(Directory.GetFiles(Folder.Path, "prefs.db.corrupt-*"), path => !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Matches(MovedAsideName, Path.GetFileName(movedTo));
         Assert.Equal(original, File.ReadAllBytes(movedTo));
         foreach (var (suffix, bytes) in companions)
@@ -99,7 +86,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
     {
         var path = place == "its folder's parent is a file" ? ParentIsAFile() : PathIsAFolder();
 
-        using var store = SqlitePreferenceStore.Open(path, log);
+        using var store = SqlitePreferenceStore.Open(path, Log);
         Assert.False(store.IsPersistent);
         for (var coins = 1; coins <= 5; coins++)
         {
@@ -115,7 +102,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
 
         var error = Assert.Single(Errors);
         Assert.Contains(path, error);
-        Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*corrupt*", SearchOption.AllDirectories));
     }
 
     // Permissions do not hold back root, so these run only for an ordinary user.
@@ -133,7 +120,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
 
         if (protection == "read-only folder")
         {
-            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(Folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
         else
         {
@@ -282,7 +269,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         Assert.Equal(1, reopened.Count);
         Assert.Equal(5, reopened.GetInt("good"));
         Assert.Contains("3 entries", Assert.Single(Errors));
-        Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*corrupt*"));
     }
 
     /// <summary>Leaves a damaged prefs.db; gives the companions it made, each with its bytes.</summary>
@@ -376,7 +363,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
 
     private string ParentIsAFile()
     {
-        var file = folder.File("not-a-folder");
+        var file = Folder.File("not-a-folder");
         File.WriteAllText(file, "a file where the data folder should be");
         return Path.Combine(file, DataFolder.PreferencesFileName);
     }
@@ -387,12 +374,6 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         return FilePath;
     }
 
-    private static byte[] Garbage(int length, int seed)
-    {
-        var bytes = new byte[length];
-        new Random(seed).NextBytes(bytes);
-        return bytes;
-    }
 
     private string RawRows() => RawFile.Rows(FilePath);
 

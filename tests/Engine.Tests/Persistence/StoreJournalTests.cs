@@ -9,24 +9,11 @@ namespace RoughTrail.Engine.Tests.Persistence;
 /// a good header into the file, cutting the file to the size that header names. None of them may
 /// cost the player anything, nor keep the store from writing.
 /// </summary>
-public sealed class StoreJournalTests : IDisposable
+public sealed class StoreJournalTests : StoreTest
 {
     private const int Rows = 200;
 
-    private readonly TempFolder folder = new();
-    private readonly Log log = new();
-
-    public void Dispose()
-    {
-        log.Dispose();
-        folder.Dispose();
-    }
-
-    private string FilePath => folder.PreferencesFile;
-
     private string Journal => FilePath + "-journal";
-
-    private string[] Errors => log.RecentLines.Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).ToArray();
 
     [Theory]
     [InlineData("garbage", false)]
@@ -38,7 +25,7 @@ public sealed class StoreJournalTests : IDisposable
     [InlineData("another database's journal of an empty file", true)]
     public void A_stray_journal_costs_nothing_and_the_store_keeps_writing_from_one_session_to_the_next(string journal, bool setAside)
     {
-        using (var store = SqlitePreferenceStore.Open(FilePath, log))
+        using (var store = SqlitePreferenceStore.Open(FilePath, Log))
         {
             store.SetInt("TotalCoins", 5000);
             for (var i = 0; i < Rows; i++)
@@ -51,7 +38,7 @@ public sealed class StoreJournalTests : IDisposable
         File.Delete(FilePath + SqlitePreferenceStore.CopySuffix);
         File.WriteAllBytes(Journal, JournalBytes(journal));
 
-        using (var store = SqlitePreferenceStore.Open(FilePath, log))
+        using (var store = SqlitePreferenceStore.Open(FilePath, Log))
         {
             Assert.True(store.IsPersistent);
             Assert.Equal(5000, store.GetInt("TotalCoins"));
@@ -63,7 +50,7 @@ public sealed class StoreJournalTests : IDisposable
         {
             var error = Assert.Single(Errors);
             Assert.Contains("rollback journal", error);
-            var movedTo = Assert.Single(Directory.GetFiles(folder.Path, "prefs.db-journal.corrupt-*"));
+            var movedTo = Assert.Single(Directory.GetFiles(Folder.Path, "prefs.db-journal.corrupt-*"));
             Assert.Contains(movedTo, error);
             Assert.Equal(JournalBytes(journal), File.ReadAllBytes(movedTo));
         }
@@ -72,17 +59,17 @@ public sealed class StoreJournalTests : IDisposable
             Assert.Empty(Errors);
         }
 
-        using var next = SqlitePreferenceStore.Open(FilePath, log);
+        using var next = SqlitePreferenceStore.Open(FilePath, Log);
         Assert.True(next.IsPersistent);
         Assert.Equal(6000, next.GetInt("TotalCoins"));
         Assert.Equal(new string('v', 100), next.GetString("Key" + (Rows - 1)));
-        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "prefs.db.corrupt-*"));
         Assert.Equal(setAside ? 1 : 0, Errors.Length);
     }
 
     private static byte[] JournalBytes(string journal) => journal switch
     {
-        "garbage" => Garbage(3000),
+        "garbage" => Garbage(3000, seed: 7),
         "empty" => Array.Empty<byte>(),
         "zeros" => new byte[512],
         "its magic number alone" => Header(pages: 1)[..8],
@@ -103,12 +90,5 @@ public sealed class StoreJournalTests : IDisposable
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(20), 512);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(24), 4096);
         return header;
-    }
-
-    private static byte[] Garbage(int length)
-    {
-        var bytes = new byte[length];
-        new Random(7).NextBytes(bytes);
-        return bytes;
     }
 }
