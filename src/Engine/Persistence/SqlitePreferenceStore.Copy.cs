@@ -108,6 +108,14 @@ public sealed partial class SqlitePreferenceStore
         try
         {
             contents = Inspect(CopyPath);
+
+            // A copy is taken of a store already made, so it always has the table; without one it is not a copy of ours.
+            if (!contents.HasTable)
+            {
+                problem = "it holds no preferences table";
+                return null;
+            }
+
             var building = FilePath + CopyBuildingSuffix;
             DeleteWithCompanions(building);
             File.Copy(CopyPath, building);

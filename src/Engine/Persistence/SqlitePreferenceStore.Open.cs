@@ -97,8 +97,8 @@ public sealed partial class SqlitePreferenceStore
             throw new NotAPreferenceFileException($"the integrity check reports: {check.ReplaceLineEndings(" ")}");
         }
 
-        var contents = new FileContents();
-        if (PreferenceTable.HasTable(reader))
+        var contents = new FileContents { HasTable = PreferenceTable.HasTable(reader) };
+        if (contents.HasTable)
         {
             contents.BadRows = PreferenceTable.LoadInto(reader, contents.Values, out contents.FirstBadRow);
         }
@@ -414,6 +414,9 @@ public sealed partial class SqlitePreferenceStore
         public static readonly FileContents Empty = new();
 
         public readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+
+        /// <summary>False for an empty database, which SQLite also takes an empty file for.</summary>
+        public bool HasTable;
         public int BadRows;
         public string? FirstBadRow;
     }
