@@ -13,15 +13,17 @@ public sealed partial class SqlitePreferenceStore
     private const int SqliteNotADatabase = 26;
     private const int SqliteReadOnlyRollback = 776;
     private const string JournalSuffix = "-journal";
+    private const string SharedMemorySuffix = "-shm";
 
     // The copy a rollback journal is tried on before SQLite may play it into the file.
     private const string JournalTrialSuffix = ".journal-check";
-    private static readonly string[] Companions = { "-wal", "-shm", JournalSuffix };
+    private static readonly string[] Companions = { "-wal", SharedMemorySuffix, JournalSuffix };
 
     /// <summary>
     /// Opens the store at that path, creating the folder and the file as needed. It never throws
-    /// for a bad file or folder: a damaged file is moved aside and a fresh one started, a place
-    /// that cannot be written leaves the values in memory; either way with one logged error.
+    /// for a bad file or folder: a damaged file is moved aside and its last good copy put in its
+    /// place (a fresh store when there is none), a place that cannot be written leaves the values
+    /// in memory; either way with one logged error.
     /// </summary>
     public static SqlitePreferenceStore Open(string filePath, Log log) => Open(filePath, log, () => Environment.TickCount64);
 
@@ -149,7 +151,8 @@ public sealed partial class SqlitePreferenceStore
         DeleteWithCompanions(trial);
         try
         {
-            foreach (var suffix in Companions.Prepend(string.Empty).Where(suffix => suffix != "-shm"))
+            // Not the shared-memory index: any open rebuilds it from the WAL.
+            foreach (var suffix in Companions.Prepend(string.Empty).Where(suffix => suffix != SharedMemorySuffix))
             {
                 if (File.Exists(FilePath + suffix))
                 {
