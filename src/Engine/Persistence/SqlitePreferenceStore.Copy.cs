@@ -71,6 +71,19 @@ public sealed partial class SqlitePreferenceStore
                 // The backup takes over the file's WAL mode; a copy in rollback mode is one file on
                 // its own, with nothing in a WAL beside it to lose when it is moved.
                 PreferenceTable.Execute(copy, "PRAGMA journal_mode = DELETE");
+
+                // The backup copies pages as they are: a file damaged on the disk since it was
+                // opened would pass its damage on, and replace the good copy with a bad one.
+                var check = PreferenceTable.Scalar<string>(copy, "PRAGMA quick_check");
+                if (check != "ok")
+                {
+                    throw new NotAPreferenceFileException($"the file has been damaged since it was opened: {check.ReplaceLineEndings(" ")}");
+                }
+
+                if (!PreferenceTable.HasTable(copy))
+                {
+                    throw new NotAPreferenceFileException("the file has lost its preferences table since it was opened");
+                }
             }
 
             File.Move(building, CopyPath, overwrite: true);
@@ -81,7 +94,7 @@ public sealed partial class SqlitePreferenceStore
                 log.Info($"The last good copy of the preferences is written to {CopyPath} again.");
             }
         }
-        catch (Exception error) when (IsEnvironmentFailure(error))
+        catch (Exception error) when (IsEnvironmentFailure(error) || IsDamage(error))
         {
             TryDeleteWithCompanions(building);
             if (!copyFailing)

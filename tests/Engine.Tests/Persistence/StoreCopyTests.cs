@@ -184,6 +184,30 @@ public sealed class StoreCopyTests : StoreTest
     }
 
     [Fact]
+    public void A_file_damaged_on_the_disk_during_the_session_never_replaces_the_good_copy()
+    {
+        using var store = SqlitePreferenceStore.Open(FilePath, Log);
+        for (var i = 0; i < Rows; i++)
+        {
+            store.SetString("Key" + i, new string('v', 100));
+        }
+
+        store.KeepLastGoodCopy();
+        var good = File.ReadAllBytes(CopyPath);
+        RawFile.Execute(FilePath, "PRAGMA wal_checkpoint(TRUNCATE)");
+        Damage(FilePath, "a page in the middle zeroed");
+
+        // Another connection's commit makes the store's connection drop its cached pages and read the disk again.
+        RawFile.Execute(FilePath, "PRAGMA user_version = 1");
+        store.SetInt("TotalCoins", 1);
+        store.KeepLastGoodCopy();
+
+        Assert.Contains("damaged since it was opened", Assert.Single(Errors));
+        Assert.Equal(good, File.ReadAllBytes(CopyPath));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*.new*"));
+    }
+
+    [Fact]
     public void A_copy_left_half_built_by_a_kill_is_never_taken_for_the_copy()
     {
         using (var store = SqlitePreferenceStore.Open(FilePath, Log))
