@@ -66,6 +66,9 @@ public sealed partial class SqlitePreferenceStore
             using (var copy = new SqliteConnection(ConnectionString(building, SqliteOpenMode.ReadWriteCreate)))
             {
                 copy.Open();
+
+                // No sync at each step: the copy counts only once it is moved into place, and it is synced once before that.
+                PreferenceTable.Execute(copy, "PRAGMA synchronous = OFF");
                 connection.BackupDatabase(copy);
 
                 // The backup takes over the file's WAL mode; a copy in rollback mode is one file on
@@ -84,6 +87,12 @@ public sealed partial class SqlitePreferenceStore
                 {
                     throw new NotAPreferenceFileException("the file has lost its preferences table since it was opened");
                 }
+            }
+
+            // On the disk before the move, so that a power cut after it cannot leave an empty copy under the good name.
+            using (var built = new FileStream(building, FileMode.Open, FileAccess.ReadWrite))
+            {
+                built.Flush(flushToDisk: true);
             }
 
             File.Move(building, CopyPath, overwrite: true);
