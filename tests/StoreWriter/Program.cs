@@ -3,7 +3,8 @@ namespace RoughTrail.StoreWriter;
 /// <summary>
 /// A test tool, not part of the game: it writes to the preference store or holds its file locked
 /// from a process of its own, so that the engine's tests can kill it mid-write or meet its lock.
-/// Exit codes: 0 done, 1 the file could not be locked, 2 the command line is wrong.
+/// Exit codes: 0 done, 1 the file could not be locked, 2 the command line is wrong; an action
+/// always ends in its own SIGKILL.
 /// </summary>
 public static class Program
 {
@@ -16,7 +17,8 @@ public static class Program
                storewriter hold-writes <file>    hold a write transaction open until standard input closes
                storewriter action <file> <action> never|<k>
                                                  play one game action on the store through the real scenes,
-                                                 killing itself at the k-th write point of the action (0: just before it)
+                                                 killing itself at the k-th write point of the action (0: just before it;
+                                                 never: just after it, having printed "done N" with its N points)
         """;
 
     public static int Main(string[] args)
