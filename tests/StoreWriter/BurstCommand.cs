@@ -22,7 +22,7 @@ internal static class BurstCommand
 
         var random = new Random(seed);
         var writesPerKey = new int[BurstWrite.KeyCount];
-        while (true)
+        for (var writes = 1; ; writes++)
         {
             var key = random.Next(BurstWrite.KeyCount);
             var write = BurstWrite.For(key, ++writesPerKey[key]);
@@ -30,6 +30,12 @@ internal static class BurstCommand
 
             // Only now that the write has returned may the line claim it; the writer flushes every line.
             output.WriteLine(write.Line);
+
+            // As a scene change does, so that some kills land in the middle of a copy.
+            if (writes % BurstWrite.CopyEvery == 0)
+            {
+                store.KeepLastGoodCopy();
+            }
         }
     }
 }

@@ -11,6 +11,9 @@ namespace RoughTrail.StoreWriter;
 public sealed record BurstWrite(string Key, int Number, PreferenceValue? Value)
 {
     public const int KeyCount = 36;
+
+    /// <summary>Burst takes the store's last good copy after this many writes, and again after as many more.</summary>
+    public const int CopyEvery = 200;
     public const string ReadyLine = "ready";
 
     // Every tenth write to a key deletes it; the others cycle through the three types, so a key

@@ -59,8 +59,12 @@ public sealed class LevelTrial
     {
         var limit = GameProgress.TimeLimitFor(levelIndex);
         var name = LevelStages.NameOf(levelIndex, Library);
-        GameData.SetCurrentLevel(levelIndex);
-        GameData.SetCurrentVehicle(vehicle);
+        using (GameData.AllOrNothing())
+        {
+            GameData.SetCurrentLevel(levelIndex);
+            GameData.SetCurrentVehicle(vehicle);
+        }
+
         runtime.Scenes.LoadScene(GameSetup.GameScene);
         Step(afterFrame);
         if (LevelManager.Agent?.mPlayer is not { } player || player.GetComponent<VehicleController>() is not { } controller)

@@ -216,9 +216,18 @@ internal static class FrameBench
     }
 }
 
-/// <summary>Preference store write latency over many committed writes to a real file.</summary>
+/// <summary>
+/// Preference store latency on a real file: single committed writes, whole actions saved as one
+/// transaction, and the last good copy a scene change takes.
+/// </summary>
 internal static class StoreBench
 {
+    // About what a level completion writes.
+    private const int KeysPerAction = 10;
+
+    // A copy is taken once per scene change: far fewer are measured than writes.
+    private const int WritesPerCopy = 50;
+
     public static void Run(BenchReport report, int writes)
     {
         var folder = Path.Combine(Path.GetTempPath(), "roughtrail-bench-" + Guid.NewGuid().ToString("N"));
@@ -245,6 +254,36 @@ internal static class StoreBench
             Array.Sort(times);
             report.Figure("store_write_median", BenchReport.Percentile(times, 0.5), "us");
             report.Figure("store_write_p99", BenchReport.Percentile(times, 0.99), "us");
+
+            var actions = new double[writes / KeysPerAction];
+            for (var i = 0; i < actions.Length; i++)
+            {
+                watch.Restart();
+                using (store.AllOrNothing())
+                {
+                    for (var key = 0; key < KeysPerAction; key++)
+                    {
+                        store.SetInt(keys[((i * KeysPerAction) + key) % keys.Length], i);
+                    }
+                }
+
+                actions[i] = watch.Elapsed.TotalMicroseconds;
+            }
+
+            Array.Sort(actions);
+            report.Figure("store_action_median", BenchReport.Percentile(actions, 0.5), "us");
+
+            var copies = new double[writes / WritesPerCopy];
+            for (var i = 0; i < copies.Length; i++)
+            {
+                store.SetInt(keys[i % keys.Length], -i);
+                watch.Restart();
+                store.KeepLastGoodCopy();
+                copies[i] = watch.Elapsed.TotalMilliseconds;
+            }
+
+            Array.Sort(copies);
+            report.Figure("store_copy_median", BenchReport.Percentile(copies, 0.5), "ms");
         }
         finally
         {

@@ -27,10 +27,52 @@ public readonly record struct PreferenceValue(PreferenceType Type, int IntValue,
 /// <summary>
 /// The key-value preference store: 32-bit integers, floats and strings by key. A read of an
 /// absent key, or of a key stored as another type, gives the caller's default. Every write is
-/// kept at once.
+/// kept at once; the writes made inside <see cref="AllOrNothing"/> reach a file together.
 /// </summary>
 public abstract class PreferenceStore : IDisposable
 {
+    private int allOrNothingDepth;
+
+    /// <summary>
+    /// Opens a scope whose writes are kept as one: reads see each at once, but a file gets them
+    /// all when the outermost scope ends, or none of them if the process dies first. Scopes nest;
+    /// only the outermost end saves. End it with <c>using</c>, so that it ends even when the code
+    /// inside throws: what that code wrote before it threw is then saved as it stands in memory.
+    /// </summary>
+    public AllOrNothingScope AllOrNothing()
+    {
+        allOrNothingDepth++;
+        return new AllOrNothingScope(this);
+    }
+
+    /// <summary>True while a scope of <see cref="AllOrNothing"/> is open.</summary>
+    protected bool InAllOrNothing => allOrNothingDepth > 0;
+
+    internal void EndAllOrNothing()
+    {
+        // A scope ended twice (a copied struct disposed again) must not end an outer one early.
+        if (allOrNothingDepth == 0)
+        {
+            return;
+        }
+
+        allOrNothingDepth--;
+        if (allOrNothingDepth == 0)
+        {
+            SaveAllOrNothing();
+        }
+    }
+
+    /// <summary>Saves what the scope that just ended wrote, as one.</summary>
+    protected virtual void SaveAllOrNothing()
+    {
+    }
+
+    /// <summary>Keeps a copy of what is saved now, to fall back on should the store be damaged later. The engine calls it at every scene change.</summary>
+    public virtual void KeepLastGoodCopy()
+    {
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
         TryRead(key, out var value) && value.Type == PreferenceType.Int ? value.IntValue : defaultValue;
 
@@ -62,6 +104,19 @@ public abstract class PreferenceStore : IDisposable
     {
         GC.SuppressFinalize(this);
     }
+}
+
+/// <summary>The scope <see cref="PreferenceStore.AllOrNothing"/> opens; a struct, so that an action opens it every frame for free.</summary>
+public readonly struct AllOrNothingScope : IDisposable
+{
+    private readonly PreferenceStore? store;
+
+    internal AllOrNothingScope(PreferenceStore store)
+    {
+        this.store = store;
+    }
+
+    public void Dispose() => store?.EndAllOrNothing();
 }
 
 /// <summary>A store that lives only as long as the process; for tests and as the fallback of a store that cannot be written.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 
 namespace RoughTrail.Engine;
@@ -18,7 +19,13 @@ internal sealed class NotAPreferenceFileException : Exception
 /// </summary>
 internal static class PreferenceTable
 {
-    public const string CreateSql = "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID";
+    public const string TableName = "preferences";
+    public const string CreateSql = "CREATE TABLE IF NOT EXISTS " + TableDefinition;
+
+    /// <summary>The table's statement as SQLite keeps it in the schema.</summary>
+    public const string TableSql = "CREATE TABLE " + TableDefinition;
+
+    private const string TableDefinition = TableName + " (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID";
     public const string SelectAllSql = "SELECT key, type, value FROM preferences";
     public const string UpsertSql = "INSERT INTO preferences (key, type, value) VALUES ($key, $type, $value) "
         + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
@@ -28,7 +35,10 @@ internal static class PreferenceTable
     private const string IntName = "int";
     private const string FloatName = "float";
     private const string StringName = "string";
-    private static readonly string[] ExpectedColumns = { "key", "type", "value" };
+    private const string AutoIndexPrefix = "sqlite_autoindex_" + TableName + "_";
+    private static readonly Regex Spaces = new(@"\s+");
+    private static readonly Regex Punctuation = new(@" ?([(),]) ?");
+    private static readonly Regex QuotedName = new(@"[""`\[]([A-Za-z_][A-Za-z0-9_]*)[""`\]]");
 
     public static string TypeName(PreferenceType type) => type switch
     {
@@ -48,41 +58,50 @@ internal static class PreferenceTable
         _ => value.StringValue ?? string.Empty,
     };
 
-    /// <summary>True when the file holds our table, false when it is an empty database; anything else is not ours.</summary>
+    /// <summary>
+    /// True when the file holds our table, false when it is an empty database; anything else is
+    /// not ours. The table must be exactly the one <see cref="CreateSql"/> makes, and nothing else
+    /// may be in the file: a column of another type affinity would change what a write stores, and
+    /// a trigger, an index or a view would run or answer where the store expects its one table.
+    /// </summary>
     public static bool HasTable(SqliteConnection connection)
     {
-        if (Scalar<long>(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'") == 0)
+        var found = false;
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT type, name, sql FROM sqlite_master";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
         {
-            if (Scalar<long>(connection, "SELECT count(*) FROM sqlite_master") != 0)
+            var type = reader.GetString(0);
+            var name = reader.GetString(1);
+            var sql = reader.IsDBNull(2) ? null : reader.GetString(2);
+            if (type == "table" && name == TableName)
             {
-                throw new NotAPreferenceFileException("it is a database without a preferences table");
+                if (!string.Equals(Normalised(sql), Normalised(TableSql), StringComparison.OrdinalIgnoreCase))
+                {
+                    throw new NotAPreferenceFileException($"its preferences table is made by \"{sql}\" where \"{TableSql}\" was expected");
+                }
+
+                found = true;
             }
-
-            return false;
-        }
-
-        var columns = new List<string>();
-        var keyIsPrimary = false;
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "PRAGMA table_info(preferences)";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            else if (!(type == "index" && sql is null && name.StartsWith(AutoIndexPrefix, StringComparison.Ordinal)))
             {
-                var name = reader.GetString(1);
-                columns.Add(name);
-                keyIsPrimary |= name == "key" && reader.GetInt64(5) == 1;
+                // SQLite's own index of a key is the one object allowed besides the table.
+                throw new NotAPreferenceFileException(found || name != TableName
+                    ? $"it holds the {type} '{name}' besides the preferences table"
+                    : $"its preferences entry is a {type}");
             }
         }
 
-        if (!columns.SequenceEqual(ExpectedColumns, StringComparer.OrdinalIgnoreCase) || !keyIsPrimary)
-        {
-            throw new NotAPreferenceFileException(
-                $"its preferences table has the columns ({string.Join(", ", columns)}) where (key primary key, type, value) was expected");
-        }
-
-        return true;
+        return found;
     }
+
+    /// <summary>
+    /// The statement with its spaces made single, none beside brackets and commas, and plain names
+    /// unquoted: SQLite itself quotes the name of a table it renames, and a tool may lay it out anew.
+    /// </summary>
+    private static string Normalised(string? sql) =>
+        sql is null ? string.Empty : QuotedName.Replace(Punctuation.Replace(Spaces.Replace(sql.Trim(), " "), "$1"), "$1");
 
     /// <summary>Reads every row; rows that are not a valid entry are counted and the first one is described.</summary>
     public static int LoadInto(SqliteConnection connection, Dictionary<string, PreferenceValue> values, out string? firstBadRow)

@@ -11,12 +11,19 @@ public sealed partial class SqlitePreferenceStore
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-    private static readonly string[] Companions = { "-wal", "-shm", "-journal" };
+    private const int SqliteReadOnlyRollback = 776;
+    private const string JournalSuffix = "-journal";
+    private const string SharedMemorySuffix = "-shm";
+
+    // The copy a rollback journal is tried on before SQLite may play it into the file.
+    private const string JournalTrialSuffix = ".journal-check";
+    private static readonly string[] Companions = { "-wal", SharedMemorySuffix, JournalSuffix };
 
     /// <summary>
     /// Opens the store at that path, creating the folder and the file as needed. It never throws
-    /// for a bad file or folder: a damaged file is moved aside and a fresh one started, a place
-    /// that cannot be written leaves the values in memory; either way with one logged error.
+    /// for a bad file or folder: a damaged file is moved aside and its last good copy put in its
+    /// place (a fresh store when there is none), a place that cannot be written leaves the values
+    /// in memory; either way with one logged error.
     /// </summary>
     public static SqlitePreferenceStore Open(string filePath, Log log) => Open(filePath, log, () => Environment.TickCount64);
 
@@ -46,7 +53,7 @@ public sealed partial class SqlitePreferenceStore
             else
             {
                 plainReadTried = File.Exists(FilePath);
-                contents = plainReadTried ? Inspect(FilePath) : FileContents.Empty;
+                contents = plainReadTried ? InspectAfterAnyJournal() : FileContents.Empty;
                 var readOnlyReason = OpenForWriting();
                 TakeIn(contents);
                 if (readOnlyReason is null)
@@ -92,13 +99,86 @@ public sealed partial class SqlitePreferenceStore
             throw new NotAPreferenceFileException($"the integrity check reports: {check.ReplaceLineEndings(" ")}");
         }
 
-        var contents = new FileContents();
-        if (PreferenceTable.HasTable(reader))
+        var contents = new FileContents { HasTable = PreferenceTable.HasTable(reader) };
+        if (contents.HasTable)
         {
             contents.BadRows = PreferenceTable.LoadInto(reader, contents.Values, out contents.FirstBadRow);
         }
 
         return contents;
+    }
+
+    /// <summary>
+    /// <see cref="Inspect"/>, after SQLite has dealt with a rollback journal beside the file. A
+    /// read-only look cannot roll a hot journal back and fails; SQLite rolls it back at the first
+    /// read-write open instead, and throws away one whose header it cannot read. But one with a
+    /// readable header that another program left is played into our file as if it were its own,
+    /// which truncates it. So it is played into a copy first: only when the copy comes out whole
+    /// and ours is the file itself opened to roll it back; otherwise the journal is set aside.
+    /// </summary>
+    private FileContents InspectAfterAnyJournal()
+    {
+        try
+        {
+            return Inspect(FilePath);
+        }
+        catch (SqliteException error) when (error.SqliteExtendedErrorCode == SqliteReadOnlyRollback)
+        {
+        }
+
+        var journal = FilePath + JournalSuffix;
+        var problem = JournalProblem();
+        if (problem is null)
+        {
+            using var rollingBack = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWrite));
+            rollingBack.Open();
+            PreferenceTable.Scalar<long>(rollingBack, "SELECT count(*) FROM sqlite_master");
+        }
+        else
+        {
+            var target = FreeName($"{journal}.corrupt-");
+            File.Move(journal, target);
+            log.Error($"The preference file {FilePath} has a rollback journal that does not belong to it ({problem}); the journal was moved to {target} and the file is read without it.");
+        }
+
+        return Inspect(FilePath);
+    }
+
+    /// <summary>What rolling the journal back does to a copy of the file: null when it leaves a whole store of ours.</summary>
+    private string? JournalProblem()
+    {
+        var trial = FilePath + JournalTrialSuffix;
+        DeleteWithCompanions(trial);
+        try
+        {
+            // Not the shared-memory index: any open rebuilds it from the WAL.
+            foreach (var suffix in Companions.Prepend(string.Empty).Where(suffix => suffix != SharedMemorySuffix))
+            {
+                if (File.Exists(FilePath + suffix))
+                {
+                    File.Copy(FilePath + suffix, trial + suffix);
+                }
+            }
+
+            using var rollingBack = new SqliteConnection(ConnectionString(trial, SqliteOpenMode.ReadWrite));
+            rollingBack.Open();
+            var check = PreferenceTable.Scalar<string>(rollingBack, "PRAGMA quick_check");
+            if (check != "ok")
+            {
+                return $"rolled back, the integrity check reports: {check.ReplaceLineEndings(" ")}";
+            }
+
+            // Our files always hold the table; one emptied by the rollback was cut back to nothing.
+            return PreferenceTable.HasTable(rollingBack) ? null : "rolled back, the file holds no preferences table";
+        }
+        catch (Exception error) when (error is SqliteException or NotAPreferenceFileException)
+        {
+            return $"rolled back, {error.Message}";
+        }
+        finally
+        {
+            TryDeleteWithCompanions(trial);
+        }
     }
 
     /// <summary>Opens the file for the writes to come. Returns null when it takes writes, or why it cannot.</summary>
@@ -182,9 +262,18 @@ public sealed partial class SqlitePreferenceStore
         deleteKey = deleteCommand.Parameters.Add("$key", SqliteType.Text);
         deleteCommand.Prepare();
 
-        deleteAllCommand = opened.CreateCommand();
-        deleteAllCommand.CommandText = PreferenceTable.DeleteAllSql;
-        deleteAllCommand.Prepare();
+        deleteAllCommand = Prepared(opened, PreferenceTable.DeleteAllSql);
+        beginCommand = Prepared(opened, "BEGIN IMMEDIATE");
+        commitCommand = Prepared(opened, "COMMIT");
+        rollbackCommand = Prepared(opened, "ROLLBACK");
+    }
+
+    private static SqliteCommand Prepared(SqliteConnection opened, string sql)
+    {
+        var command = opened.CreateCommand();
+        command.CommandText = sql;
+        command.Prepare();
+        return command;
     }
 
     private void TakeIn(FileContents? contents)
@@ -205,7 +294,10 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    /// <summary>Moves the damaged file and its companions aside and starts a fresh store in its place.</summary>
+    /// <summary>
+    /// Moves the damaged file and its companions aside, and puts the last good copy in its place,
+    /// or starts a fresh store when there is no usable copy.
+    /// </summary>
     private void RecoverFromDamage(string damage)
     {
         string movedTo;
@@ -219,6 +311,7 @@ public sealed partial class SqlitePreferenceStore
             return;
         }
 
+        var restored = RestoreFromCopy(out var copyProblem);
         string? problem;
         try
         {
@@ -229,20 +322,21 @@ public sealed partial class SqlitePreferenceStore
             problem = error.Message;
         }
 
+        // The copy's values are taken in even when the file cannot be written: they are still the player's latest.
+        TakeIn(restored);
+        var start = restored is not null
+            ? $"the store was restored from its last good copy {CopyPath} ({values.Count} values)"
+            : copyProblem is not null
+                ? $"its last good copy {CopyPath} cannot be used either ({copyProblem}), so a fresh store was started"
+                : "a fresh store was started";
         log.Error(problem is null
-            ? $"The preference file {FilePath} cannot be read ({damage}); it was moved to {movedTo} and a fresh store was started."
-            : $"The preference file {FilePath} cannot be read ({damage}); it was moved to {movedTo}, but a fresh store cannot be written there ({problem}); preferences are kept in memory for this session.");
+            ? $"The preference file {FilePath} cannot be read ({damage}); it was moved to {movedTo} and {start}."
+            : $"The preference file {FilePath} cannot be read ({damage}); it was moved to {movedTo}, and {start}, but it cannot be written there ({problem}); preferences are kept in memory for this session.");
     }
 
     private string MoveAside()
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (var copy = 2; File.Exists(target); copy++)
-        {
-            target = $"{FilePath}.corrupt-{stamp}-{copy}";
-        }
-
+        var target = FreeName($"{FilePath}.corrupt-");
         File.Move(FilePath, target);
         foreach (var suffix in Companions)
         {
@@ -251,6 +345,19 @@ public sealed partial class SqlitePreferenceStore
             {
                 File.Move(FilePath + suffix, target + suffix);
             }
+        }
+
+        return target;
+    }
+
+    /// <summary>The prefix with the time and, if that name is taken, a number added: a name no file has.</summary>
+    private static string FreeName(string prefix)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = prefix + stamp;
+        for (var copy = 2; File.Exists(target); copy++)
+        {
+            target = $"{prefix}{stamp}-{copy}";
         }
 
         return target;
@@ -310,6 +417,9 @@ public sealed partial class SqlitePreferenceStore
         public static readonly FileContents Empty = new();
 
         public readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+
+        /// <summary>False for an empty database, which SQLite also takes an empty file for.</summary>
+        public bool HasTable;
         public int BadRows;
         public string? FirstBadRow;
     }

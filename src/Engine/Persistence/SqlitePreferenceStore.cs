@@ -4,9 +4,11 @@ namespace RoughTrail.Engine;
 
 /// <summary>
 /// The preference store in a SQLite file. Reads come from a copy in memory loaded once at open;
-/// every write goes to the file at once as its own committed statement, so a killed process
-/// loses nothing a write had returned for. Trouble with the file never reaches the game: it is
-/// logged once and the values live on in memory, and the file is tried again now and then.
+/// every write goes to the file at once as one committed transaction, alone or with the other
+/// writes of its <see cref="PreferenceStore.AllOrNothing"/> scope, so a killed process loses
+/// nothing a write had returned for and never leaves half of an action. Trouble with the file
+/// never reaches the game: it is logged once and the values live on in memory, and the file is
+/// tried again now and then.
 /// </summary>
 public sealed partial class SqlitePreferenceStore : PreferenceStore
 {
@@ -19,10 +21,9 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
 
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
 
-    // Keys whose value in memory the file does not have yet, because the write failed. They are
-    // saved again, from memory, by the first write that reaches the file once a retry is due.
+    // Keys whose value in memory the file does not have yet: written inside a scope that has not
+    // ended, or whose save failed. The next save writes them all, from memory, in one transaction.
     private readonly HashSet<string> unsavedKeys = new(StringComparer.Ordinal);
-    private readonly List<string> savingKeys = new();
     private readonly Log log;
 
     // Milliseconds on a clock that only goes forward; the tests turn it by hand.
@@ -33,10 +34,15 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     private SqliteCommand? upsertCommand;
     private SqliteCommand? deleteCommand;
     private SqliteCommand? deleteAllCommand;
+    private SqliteCommand? beginCommand;
+    private SqliteCommand? commitCommand;
+    private SqliteCommand? rollbackCommand;
     private SqliteParameter? upsertKey;
     private SqliteParameter? upsertType;
     private SqliteParameter? upsertValue;
     private SqliteParameter? deleteKey;
+
+    // An erase of everything the file has not had yet; it goes before the unsaved keys, which came after it.
     private bool unsavedDeleteAll;
     private bool failing;
     private bool disposed;
@@ -55,6 +61,9 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
 
     /// <summary>The number of keys held.</summary>
     public int Count => values.Count;
+
+    /// <summary>The connection to the file, for the tests that watch its writes; null while values live in memory only.</summary>
+    internal SqliteConnection? Connection => connection;
 
     public override bool TryRead(string key, out PreferenceValue value) => values.TryGetValue(key, out value);
 
@@ -78,24 +87,31 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         values.Clear();
-        unsavedKeys.Clear();
         if (connection is null)
         {
             return;
         }
 
-        if (failing)
+        unsavedKeys.Clear();
+        unsavedDeleteAll = true;
+        SaveUnlessInScope();
+    }
+
+    protected override void SaveAllOrNothing()
+    {
+        if (disposed || connection is null)
         {
-            unsavedDeleteAll = true;
-            SaveUnsavedWhenDue();
+            return;
         }
-        else if (!TryExecute(deleteAllCommand!))
+
+        SaveUnlessInScope();
+        if (copyWanted)
         {
-            unsavedDeleteAll = true;
+            KeepLastGoodCopy();
         }
     }
 
-    /// <summary>Makes the file's entry for the key match memory: written if held, deleted if not.</summary>
+    /// <summary>Marks the key's entry in the file as out of date, to be written if held or deleted if not.</summary>
     private void Save(string key)
     {
         if (connection is null)
@@ -103,89 +119,156 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
             return;
         }
 
+        unsavedKeys.Add(key);
+        SaveUnlessInScope();
+    }
+
+    private void SaveUnlessInScope()
+    {
+        if (InAllOrNothing)
+        {
+            return;
+        }
+
+        // A failing file is not tried at every write, only once a retry is due.
+        if (failing && clock() - lastFailureAt < RetrySeconds * 1000L)
+        {
+            return;
+        }
+
+        SaveUnsaved();
+    }
+
+    /// <summary>Writes every unsaved change to the file as one transaction; on failure all of them stay unsaved.</summary>
+    private void SaveUnsaved()
+    {
+        if (unsavedKeys.Count == 0 && !unsavedDeleteAll)
+        {
+            return;
+        }
+
+        // One statement commits on its own: the transaction's BEGIN and COMMIT would only slow the common single write.
+        var saved = unsavedKeys.Count switch
+        {
+            0 => TryExecute(deleteAllCommand!),
+            1 when !unsavedDeleteAll => TryExecute(SaveKeyCommand(OnlyUnsavedKey())),
+            _ => TrySaveInOneTransaction(),
+        };
+        if (!saved)
+        {
+            return;
+        }
+
+        unsavedKeys.Clear();
+        unsavedDeleteAll = false;
+        changedSinceCopy = true;
         if (failing)
         {
-            // Older failed writes go first, so that a pending erase of everything cannot wipe this one.
-            unsavedKeys.Add(key);
-            SaveUnsavedWhenDue();
-        }
-        else if (!TrySaveKey(key))
-        {
-            unsavedKeys.Add(key);
+            failing = false;
+            log.Info($"Preferences are written to {FilePath} again; what was kept in memory meanwhile is saved.");
         }
     }
 
-    private bool TrySaveKey(string key)
+    private string OnlyUnsavedKey()
+    {
+        foreach (var key in unsavedKeys)
+        {
+            return key;
+        }
+
+        throw new InvalidOperationException("No key is unsaved.");
+    }
+
+    private bool TrySaveInOneTransaction()
+    {
+        try
+        {
+            // IMMEDIATE takes the write lock before the first change, so that another writer makes
+            // BEGIN wait or fail, rather than a statement halfway through.
+            beginCommand!.ExecuteNonQuery();
+            if (unsavedDeleteAll)
+            {
+                deleteAllCommand!.ExecuteNonQuery();
+            }
+
+            foreach (var key in unsavedKeys)
+            {
+                SaveKeyCommand(key).ExecuteNonQuery();
+            }
+
+            commitCommand!.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException error)
+        {
+            RollBack();
+            NoteFailure(error);
+            return false;
+        }
+    }
+
+    /// <summary>Ends a transaction that failed. SQLite has already rolled back some of them itself (a full disk, an I/O error).</summary>
+    private void RollBack()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(connection!.Handle) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            rollbackCommand!.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Still open: the next save's BEGIN fails, and the retry after it tries the rollback again.
+        }
+    }
+
+    /// <summary>The statement that makes the file's entry for the key match memory, its parameters set.</summary>
+    private SqliteCommand SaveKeyCommand(string key)
     {
         if (values.TryGetValue(key, out var value))
         {
             upsertKey!.Value = key;
             upsertType!.Value = PreferenceTable.TypeName(value.Type);
             upsertValue!.Value = PreferenceTable.StoredValue(value);
-            return TryExecute(upsertCommand!);
+            return upsertCommand!;
         }
 
         deleteKey!.Value = key;
-        return TryExecute(deleteCommand!);
-    }
-
-    private void SaveUnsavedWhenDue()
-    {
-        if (clock() - lastFailureAt >= RetrySeconds * 1000L)
-        {
-            SaveUnsaved();
-        }
-    }
-
-    private void SaveUnsaved()
-    {
-        if (unsavedDeleteAll)
-        {
-            if (!TryExecute(deleteAllCommand!))
-            {
-                return;
-            }
-
-            unsavedDeleteAll = false;
-        }
-
-        savingKeys.Clear();
-        savingKeys.AddRange(unsavedKeys);
-        foreach (var key in savingKeys)
-        {
-            // One failure is enough to know the file is still out of reach; the rest wait for the next write.
-            if (!TrySaveKey(key))
-            {
-                return;
-            }
-
-            unsavedKeys.Remove(key);
-        }
-
-        savingKeys.Clear();
-        failing = false;
-        log.Info($"Preferences are written to {FilePath} again; what was kept in memory meanwhile is saved.");
+        return deleteCommand!;
     }
 
     private bool TryExecute(SqliteCommand command)
     {
         try
         {
+            // A transaction that a failed rollback left open would hold this statement inside it.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(connection!.Handle) == 0)
+            {
+                rollbackCommand!.ExecuteNonQuery();
+            }
+
             command.ExecuteNonQuery();
             return true;
         }
         catch (SqliteException error)
         {
-            lastFailureAt = clock();
-
-            // Logged once per run of failures: a full disk would otherwise fill the log with one line per write.
-            if (!failing)
-            {
-                failing = true;
-                log.Error($"Preferences could not be written to {FilePath} ({error.Message}); they are kept in memory and saved again at the next write that succeeds.");
-            }
-
+            NoteFailure(error);
             return false;
+        }
+    }
+
+    private void NoteFailure(SqliteException error)
+    {
+        lastFailureAt = clock();
+
+        // Logged once per run of failures: a full disk would otherwise fill the log with one line per write.
+        if (!failing)
+        {
+            failing = true;
+            log.Error($"Preferences could not be written to {FilePath} ({error.Message}); they are kept in memory and saved again at the next write that succeeds.");
         }
     }
 
@@ -196,13 +279,15 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
             return;
         }
 
-        disposed = true;
-        if (connection is not null && failing)
+        if (connection is not null)
         {
-            // A last try, so that a file that has come back by the end of the session gets its values.
+            // A last try, so that a file that has come back by the end of the session gets its
+            // values, and the writes of a scope left open are not lost with it.
             SaveUnsaved();
+            KeepCopyAtClose();
         }
 
+        disposed = true;
         CloseConnection();
         base.Dispose();
     }
@@ -212,10 +297,16 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         upsertCommand?.Dispose();
         deleteCommand?.Dispose();
         deleteAllCommand?.Dispose();
+        beginCommand?.Dispose();
+        commitCommand?.Dispose();
+        rollbackCommand?.Dispose();
         connection?.Dispose();
         upsertCommand = null;
         deleteCommand = null;
         deleteAllCommand = null;
+        beginCommand = null;
+        commitCommand = null;
+        rollbackCommand = null;
         connection = null;
     }
 }

@@ -152,6 +152,9 @@ public sealed class ScenePlatform
         var builder = BuildList[buildIndex];
         var previous = ActiveScene;
         previous?.Unload();
+
+        // Between two scenes the progress is whole: no action is halfway, and the loading screen hides the moment a copy takes.
+        runtime.Preferences.KeepLastGoodCopy();
         runtime.StaticInstances.Reset();
         var scene = new Scene(runtime, builder.Name, buildIndex);
         ActiveScene = scene;

@@ -16,7 +16,10 @@ public sealed class Rewardhandler : Component
     public void UpdateReward()
     {
         Runtime.Log.Info("yup set daimon and coins");
-        GameData.SetTotalCoins(GameData.GetTotalCoins() + RewardCoins);
+        using (GameData.AllOrNothing())
+        {
+            GameData.SetTotalCoins(GameData.GetTotalCoins() + RewardCoins);
+        }
     }
 
     protected override void Awake() => mInstance = this;

@@ -21,6 +21,14 @@ public static class GameData
 
     private static PreferenceStore Store => store ?? throw new InvalidOperationException("The game's data has no store yet.");
 
+    /// <summary>
+    /// Makes the writes of one action reach the saved file together or not at all, so that a game
+    /// killed midway never keeps half of it (coins paid for a vehicle still locked). Use it as
+    /// <c>using (GameData.AllOrNothing()) { ... }</c> around every action that writes several
+    /// keys; reads inside see each write at once.
+    /// </summary>
+    public static AllOrNothingScope AllOrNothing() => Store.AllOrNothing();
+
     public static int GetTotalCoins() => Store.GetInt("TotalCoins", 0);
 
     public static void SetTotalCoins(int mCoins)

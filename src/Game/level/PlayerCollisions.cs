@@ -32,6 +32,8 @@ public sealed class PlayerCollisions : Component, ITriggerHandler, ICollisionHan
         }
         else if (volume.CompareTag(CourseTags.TutorialDestination))
         {
+            // The first level's unlock is saved with the tutorial's completion, never without it.
+            using var allOrNothing = GameData.AllOrNothing();
             LevelManager.Agent?.CanControlVehicle(false);
             LevelCompletedHandler.mInstance?.showPopup();
             GameData.SetLevelLock(0);

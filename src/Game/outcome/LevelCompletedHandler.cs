@@ -63,6 +63,8 @@ public sealed class LevelCompletedHandler : Popup
             return;
         }
 
+        // The run's count, its result, its rewards and the rate-us counter are saved as one.
+        using var allOrNothing = GameData.AllOrNothing();
         AdmobManager.mInstance?.ShowInterstitial();
         GameObject.GetComponent<AudioSource>()?.Play();
         GameData.SetMissionFinishes(GameData.GetMissionFinishes() + 1);

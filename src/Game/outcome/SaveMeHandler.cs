@@ -52,8 +52,11 @@ public sealed class SaveMeHandler : Popup
             return;
         }
 
-        GameData.SetTotalDiamonds(GameData.GetTotalDiamonds() - price);
-        LevelManager.Agent?.RespawnVehicle();
+        using (GameData.AllOrNothing())
+        {
+            GameData.SetTotalDiamonds(GameData.GetTotalDiamonds() - price);
+            LevelManager.Agent?.RespawnVehicle();
+        }
     }
 
     /// <summary>Counts the offer as used, whatever closed it, and holds new offers off for a while.</summary>

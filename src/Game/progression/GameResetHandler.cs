@@ -19,8 +19,13 @@ public sealed class GameResetHandler : Popup
     /// <summary>Nothing survives: levels, stars, vehicles, balances, counters and settings alike.</summary>
     public void OnReset()
     {
-        Runtime.Preferences.DeleteAll();
-        Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneBuildIndex);
+        // A reload outside a frame starts the scene at once: what it writes as it starts is saved with the erase.
+        using (GameData.AllOrNothing())
+        {
+            Runtime.Preferences.DeleteAll();
+            Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneBuildIndex);
+        }
+
         ClosePopup();
     }
 

@@ -84,6 +84,7 @@ public sealed class PlayerSelectionHandler : Popup
 
     public void showPopup()
     {
+        using var allOrNothing = GameData.AllOrNothing();
         mShowcaseVehicle.SetActive(false);
         InstantiateVehicle(StoredVehicle());
         StandardShow(PlayerSelectionPopup);
@@ -185,6 +186,8 @@ public sealed class PlayerSelectionHandler : Popup
     /// </summary>
     public void OnPurchase()
     {
+        // The price paid and the vehicle owned are saved as one.
+        using var allOrNothing = GameData.AllOrNothing();
         var vehicle = currentPlayerIndex;
         GameData.SetTotalCoins(GameData.GetTotalCoins() - mVehiclePrices[vehicle]);
         GameData.SetPlayerLock(vehicle);

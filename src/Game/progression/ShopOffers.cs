@@ -17,6 +17,8 @@ public sealed class ShopOffers : Component
     /// <summary>Bound to an offer's buy control with the offer's fixed amounts.</summary>
     public void Buy(int priceCoins, int diamonds)
     {
+        // The price paid and the amounts given are saved as one.
+        using var allOrNothing = GameData.AllOrNothing();
         if (priceCoins < 0 || diamonds < 0)
         {
             Runtime.Log.Error($"A shop offer needs amounts of 0 or more; this one asks {priceCoins} coins for {diamonds} diamonds.");

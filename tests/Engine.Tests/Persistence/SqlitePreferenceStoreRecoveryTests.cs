@@ -4,27 +4,14 @@ using Microsoft.Data.Sqlite;
 
 namespace RoughTrail.Engine.Tests.Persistence;
 
-public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
+public sealed class SqlitePreferenceStoreRecoveryTests : StoreTest
 {
     private static readonly Regex MovedAsideName = new(@"^prefs\.db\.corrupt-\d{8}T\d{6}Z$");
-
-    private readonly TempFolder folder = new();
-    private readonly Log log = new();
-
-    public void Dispose()
-    {
-        log.Dispose();
-        folder.Dispose();
-    }
-
-    private string FilePath => folder.PreferencesFile;
 
     // The store's clock for spacing out the tries of a failing file, in milliseconds; it stands still unless a test turns it.
     private long now;
 
-    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(FilePath, log, () => now);
-
-    private string[] Errors => log.RecentLines.Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).ToArray();
+    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(FilePath, Log, () => now);
 
     [Theory]
     [InlineData("garbage bytes")]
@@ -34,6 +21,15 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
     [InlineData("zero-length file")]
     [InlineData("database of another program")]
     [InlineData("table of the wrong shape")]
+    [InlineData("value column of integer affinity")]
+    [InlineData("type column of numeric affinity")]
+    [InlineData("table with a rowid")]
+    [InlineData("key not the primary key")]
+    [InlineData("a trigger on the table")]
+    [InlineData("an index on the table")]
+    [InlineData("a view beside the table")]
+    [InlineData("another table beside it")]
+    [InlineData("a view in the table's place")]
     public void A_damaged_file_is_moved_aside_with_one_error_and_play_goes_on_on_a_fresh_store(string damage)
     {
         var companions = MakeDamagedFile(damage);
@@ -46,7 +42,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
             store.SetInt("TotalCoins", 25);
         }
 
-        var movedTo = Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"), path => !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal));
+        var movedTo = Assert.Single(Directory.GetFiles(Folder.Path, "prefs.db.corrupt-*"), path => !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Matches(MovedAsideName, Path.GetFileName(movedTo));
         Assert.Equal(original, File.ReadAllBytes(movedTo));
         foreach (var (suffix, bytes) in companions)
@@ -69,13 +65,28 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Theory]
+    [InlineData("CREATE TABLE \"preferences\" (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID")]
+    [InlineData("create table preferences(key text primary key not null,type text not null,value)without rowid")]
+    [InlineData("CREATE TABLE preferences (\n  key TEXT PRIMARY KEY NOT NULL,\n  type TEXT NOT NULL,\n  value\n) WITHOUT ROWID")]
+    public void Our_table_laid_out_or_quoted_otherwise_by_a_tool_is_still_ours(string sql)
+    {
+        RawExecute(sql);
+        RawExecute("INSERT INTO preferences VALUES ('TotalCoins', 'int', 7)");
+
+        using var store = Open();
+        Assert.True(store.IsPersistent);
+        Assert.Equal(7, store.GetInt("TotalCoins"));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
     [InlineData("its folder's parent is a file")]
     [InlineData("the file's path is a folder")]
     public void A_place_that_cannot_be_written_keeps_the_values_in_memory_with_one_error(string place)
     {
         var path = place == "its folder's parent is a file" ? ParentIsAFile() : PathIsAFolder();
 
-        using var store = SqlitePreferenceStore.Open(path, log);
+        using var store = SqlitePreferenceStore.Open(path, Log);
         Assert.False(store.IsPersistent);
         for (var coins = 1; coins <= 5; coins++)
         {
@@ -91,7 +102,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
 
         var error = Assert.Single(Errors);
         Assert.Contains(path, error);
-        Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*corrupt*", SearchOption.AllDirectories));
     }
 
     // Permissions do not hold back root, so these run only for an ordinary user.
@@ -109,7 +120,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
 
         if (protection == "read-only folder")
         {
-            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(Folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
         else
         {
@@ -174,6 +185,43 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_scope_whose_save_fails_midway_leaves_none_of_it_in_the_file_and_its_retry_is_all_or_nothing_too()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("TotalCoins", 16000);
+
+            // Another program's trigger refuses one row of the three; the save fails at the second.
+            RawExecute("CREATE TRIGGER refuse BEFORE INSERT ON preferences WHEN NEW.key = 'PlayerLock3' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+            using (store.AllOrNothing())
+            {
+                store.SetInt("TotalCoins", 0);
+                store.SetInt("PlayerLock3", 1);
+                store.SetInt("OwnedVehicles", 2);
+            }
+
+            Assert.False(store.IsPersistent);
+            Assert.Equal(0, store.GetInt("TotalCoins"));
+            Assert.Equal("TotalCoins=16000", RawRows());
+            Assert.Contains("refused", Assert.Single(Errors));
+
+            // The retry saves every unsaved key in one transaction: still refused, still none of them.
+            now += SqlitePreferenceStore.RetrySeconds * 1000L;
+            store.SetInt("LevelFailTimes", 1);
+            Assert.False(store.IsPersistent);
+            Assert.Equal("TotalCoins=16000", RawRows());
+
+            RawExecute("DROP TRIGGER refuse");
+            now += SqlitePreferenceStore.RetrySeconds * 1000L;
+            store.SetInt("LevelFailTimes", 2);
+            Assert.True(store.IsPersistent);
+            Assert.Equal("LevelFailTimes=2 OwnedVehicles=2 PlayerLock3=1 TotalCoins=0", RawRows());
+        }
+
+        Assert.Single(Errors);
+    }
+
+    [Fact]
     public void Values_kept_in_memory_are_saved_at_close_when_the_file_takes_writes_again()
     {
         using (var store = Open())
@@ -221,7 +269,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         Assert.Equal(1, reopened.Count);
         Assert.Equal(5, reopened.GetInt("good"));
         Assert.Contains("3 entries", Assert.Single(Errors));
-        Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*corrupt*"));
     }
 
     /// <summary>Leaves a damaged prefs.db; gives the companions it made, each with its bytes.</summary>
@@ -259,6 +307,36 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
             case "table of the wrong shape":
                 RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY, value)");
                 break;
+
+            // A column of INTEGER affinity turns a string "5" into the number 5, which then reads as
+            // a bad row; a trigger can wipe rows at a write. Anything but our exact schema is not ours.
+            case "value column of integer affinity":
+                RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value INTEGER) WITHOUT ROWID");
+                break;
+            case "type column of numeric affinity":
+                RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, type NUMERIC NOT NULL, value) WITHOUT ROWID");
+                break;
+            case "table with a rowid":
+                RawExecute("CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+                break;
+            case "key not the primary key":
+                RawExecute("CREATE TABLE preferences (key TEXT NOT NULL, type TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
+                break;
+            case "a trigger on the table":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE TRIGGER wipe AFTER INSERT ON preferences BEGIN DELETE FROM preferences WHERE key <> NEW.key; END");
+                break;
+            case "an index on the table":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE INDEX by_type ON preferences (type)");
+                break;
+            case "a view beside the table":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE VIEW everything AS SELECT * FROM preferences");
+                break;
+            case "another table beside it":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE TABLE scores (name TEXT PRIMARY KEY, points INTEGER)");
+                break;
+            case "a view in the table's place":
+                RawExecute("CREATE TABLE stored (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID; CREATE VIEW preferences AS SELECT * FROM stored");
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
         }
@@ -276,13 +354,16 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
             }
         }
 
+        // Without its last good copy, as a file of a version that kept none: nothing to restore from.
+        File.Delete(FilePath + SqlitePreferenceStore.CopySuffix);
+
         using var file = new FileStream(FilePath, FileMode.Open);
         file.SetLength(newLength(file.Length));
     }
 
     private string ParentIsAFile()
     {
-        var file = folder.File("not-a-folder");
+        var file = Folder.File("not-a-folder");
         File.WriteAllText(file, "a file where the data folder should be");
         return Path.Combine(file, DataFolder.PreferencesFileName);
     }
@@ -293,36 +374,8 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         return FilePath;
     }
 
-    private static byte[] Garbage(int length, int seed)
-    {
-        var bytes = new byte[length];
-        new Random(seed).NextBytes(bytes);
-        return bytes;
-    }
 
-    /// <summary>What the file itself holds, as "key=value" in key order.</summary>
-    private string RawRows()
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, value FROM preferences ORDER BY key";
-        using var reader = command.ExecuteReader();
-        var rows = new List<string>();
-        while (reader.Read())
-        {
-            rows.Add($"{reader.GetString(0)}={reader.GetValue(1)}");
-        }
+    private string RawRows() => RawFile.Rows(FilePath);
 
-        return string.Join(' ', rows);
-    }
-
-    private void RawExecute(string sql)
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void RawExecute(string sql) => RawFile.Execute(FilePath, sql);
 }

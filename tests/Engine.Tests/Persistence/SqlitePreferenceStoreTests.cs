@@ -100,6 +100,81 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Writes_inside_all_or_nothing_are_read_at_once_and_reach_the_file_together_at_the_outermost_end()
+    {
+        using var store = Open();
+        store.SetInt("TotalCoins", 100);
+        using var other = Open();
+        using (store.AllOrNothing())
+        {
+            store.SetInt("TotalCoins", 40);
+            using (store.AllOrNothing())
+            {
+                store.SetInt("PlayerLock3", 1);
+                store.DeleteKey("never written");
+            }
+
+            // The inner end saves nothing: the outer scope is still open.
+            Assert.Equal(40, store.GetInt("TotalCoins"));
+            Assert.Equal(1, store.GetInt("PlayerLock3"));
+            Assert.Equal("TotalCoins=100", RawRows());
+            store.SetInt("OwnedVehicles", 2);
+        }
+
+        Assert.Equal("OwnedVehicles=2 PlayerLock3=1 TotalCoins=40", RawRows());
+        Assert.True(store.IsPersistent);
+        Assert.Equal(0, Errors);
+    }
+
+    [Fact]
+    public void A_scope_whose_action_throws_still_ends_and_saves_what_memory_holds()
+    {
+        using (var store = Open())
+        {
+            void ActionThatFailsMidway()
+            {
+                using (store.AllOrNothing())
+                {
+                    store.SetInt("a", 1);
+                    store.SetInt("b", 2);
+                    throw new InvalidOperationException("the action failed midway");
+                }
+            }
+
+            Assert.Throws<InvalidOperationException>(ActionThatFailsMidway);
+
+            Assert.Equal("a=1 b=2", RawRows());
+
+            // The scope is closed: a write after it goes to the file on its own.
+            store.SetInt("c", 3);
+            Assert.Equal("a=1 b=2 c=3", RawRows());
+        }
+
+        Assert.Equal(0, Errors);
+    }
+
+    [Fact]
+    public void Delete_all_inside_a_scope_reaches_the_file_with_the_writes_after_it_and_before_them()
+    {
+        using var store = Open();
+        store.SetInt("old", 1);
+        store.SetInt("kept until the end", 2);
+        using (store.AllOrNothing())
+        {
+            store.SetInt("before the erase", 3);
+            store.DeleteAll();
+            Assert.Equal(0, store.Count);
+            Assert.Equal("kept until the end=2 old=1", RawRows());
+            store.SetInt("after", 4);
+        }
+
+        Assert.Equal("after=4", RawRows());
+        using var reopened = Open();
+        Assert.Equal(1, reopened.Count);
+        Assert.Equal(4, reopened.GetInt("after"));
+    }
+
+    [Fact]
     public void Delete_all_erases_every_row_and_delete_key_only_its_own()
     {
         using (var store = Open())
@@ -199,6 +274,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         return (string)command.ExecuteScalar()!;
     }
 
+    private string RawRows() => RawFile.Rows(folder.PreferencesFile);
+
     private object RawScalar(string sql)
     {
         using var connection = RawConnection();
@@ -207,10 +284,5 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         return command.ExecuteScalar()!;
     }
 
-    private SqliteConnection RawConnection()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = folder.PreferencesFile, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection RawConnection() => RawFile.Connect(folder.PreferencesFile);
 }

@@ -48,6 +48,7 @@ public sealed class StoreKillTests : IDisposable
         var growingFile = folder.File("growing.db");
         var growingHolds = new Dictionary<string, PreferenceValue>();
         var writes = 0;
+        var copiesCut = 0;
         for (var round = 0; round < Rounds; round++)
         {
             var fresh = random.Next(3) == 0;
@@ -57,6 +58,12 @@ public sealed class StoreKillTests : IDisposable
             var holds = ReadAsTheGameWould(file, round, context);
             var unprinted = CheckNoReturnedWriteIsLost(fresh ? new Dictionary<string, PreferenceValue>() : growingHolds, lines, holds, context);
             var unprintedNote = unprinted is null ? string.Empty : $"; the next write, not printed, had reached the file ({unprinted})";
+            if (File.Exists(file + SqlitePreferenceStore.CopySuffix + ".new"))
+            {
+                unprintedNote += "; a copy was being taken";
+                copiesCut++;
+            }
+
             output.WriteLine($"round {round,2}: {(fresh ? "fresh  " : "growing")} file, killed {Moment(lines)}{unprintedNote}");
             writes += Math.Max(0, lines.Count - 1);
             if (!fresh)
@@ -65,7 +72,7 @@ public sealed class StoreKillTests : IDisposable
             }
         }
 
-        output.WriteLine($"{Rounds} rounds, {writes} printed writes, {clock.Elapsed.TotalSeconds:0.0} s; the slowest start took {slowestStartMilliseconds} ms.");
+        output.WriteLine($"{Rounds} rounds, {writes} printed writes, {copiesCut} kills in the middle of a copy, {clock.Elapsed.TotalSeconds:0.0} s; the slowest start took {slowestStartMilliseconds} ms.");
     }
 
     /// <summary>
@@ -96,7 +103,8 @@ public sealed class StoreKillTests : IDisposable
         }
 
         Assert.DoesNotContain(log.RecentLines, line => line.StartsWith("error: ", StringComparison.Ordinal));
-        Assert.Equal(new[] { file }, Directory.GetFiles(folder.Path));
+        // The file and the last good copy its close took; nothing of the killed start.
+        Assert.Equal(new[] { file, file + SqlitePreferenceStore.CopySuffix }, Directory.GetFiles(folder.Path).Order());
         using var reopened = SqlitePreferenceStore.Open(file, log);
         Assert.Equal(3, reopened.GetInt("TotalCoins"));
     }
@@ -174,7 +182,25 @@ public sealed class StoreKillTests : IDisposable
         }
 
         Assert.True(holds.Count == store.Count, $"{context}: the file holds {store.Count - holds.Count} keys the writer never wrote");
+        CheckTheCopyIsWhole(file, Path.Combine(folder.Path, $"check{round:00}-copy", DataFolder.PreferencesFileName), context);
         return holds;
+    }
+
+    /// <summary>A kill in the middle of taking the last good copy leaves the copy before it, never a part of one.</summary>
+    private static void CheckTheCopyIsWhole(string file, string checkFile, string context)
+    {
+        var copy = file + SqlitePreferenceStore.CopySuffix;
+        if (!File.Exists(copy))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(checkFile)!);
+        File.Copy(copy, checkFile);
+        using var log = new Log();
+        using var store = SqlitePreferenceStore.Open(checkFile, log);
+        var errors = log.RecentLines.Where(line => line.StartsWith("error: ", StringComparison.Ordinal)).ToArray();
+        Assert.True(errors.Length == 0 && store.IsPersistent, $"{context}: its last good copy is not whole: {string.Join(" | ", errors)}");
     }
 
     /// <summary>

@@ -73,7 +73,8 @@ public sealed class StoreLockTests : IDisposable
             Assert.Equal(0, holder.CloseInputAndWait());
         }
 
-        Assert.Equal(new[] { FilePath }, Directory.GetFiles(folder.Path));
+        // The file and the last good copy the first session's close took: the locked session copied nothing.
+        Assert.Equal(new[] { FilePath, FilePath + SqlitePreferenceStore.CopySuffix }, Directory.GetFiles(folder.Path).Order());
         Assert.Equal(bytesBefore, File.ReadAllBytes(FilePath));
 
         // The session's writes lived in memory only; the file still has what it had.
