@@ -75,6 +75,11 @@ public sealed partial class SqlitePreferenceStore
         catch (Exception error) when (IsEnvironmentFailure(error))
         {
             CloseConnection();
+
+            // With no file to begin with, memory holds all there is, so the file can be made
+            // later from memory alone: a first start on a full disk saves once there is room.
+            createWhenPossible = !plainReadTried && !File.Exists(FilePath);
+            lastFailureAt = clock();
             contents ??= ReadWhatCanBeRead(plainReadTried);
             TakeIn(contents);
             LogKeptInMemory(error.Message, ReadOutcome(contents));

@@ -44,6 +44,9 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
 
     // An erase of everything the file has not had yet; it goes before the unsaved keys, which came after it.
     private bool unsavedDeleteAll;
+
+    // The file could not be made at open and none was there: it is made from memory once it can be.
+    private bool createWhenPossible;
     private bool failing;
     private bool disposed;
 
@@ -89,6 +92,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         values.Clear();
         if (connection is null)
         {
+            CreateWhenDue();
             return;
         }
 
@@ -99,8 +103,14 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
 
     protected override void SaveAllOrNothing()
     {
-        if (disposed || connection is null)
+        if (disposed)
         {
+            return;
+        }
+
+        if (connection is null)
+        {
+            CreateWhenDue();
             return;
         }
 
@@ -116,6 +126,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     {
         if (connection is null)
         {
+            CreateWhenDue();
             return;
         }
 
@@ -167,6 +178,43 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
             failing = false;
             log.Info($"Preferences are written to {FilePath} again; what was kept in memory meanwhile is saved.");
         }
+    }
+
+    /// <summary>Makes the file that could not be made at open, once a try is due, and saves all memory holds into it.</summary>
+    private void CreateWhenDue(bool evenIfNotDue = false)
+    {
+        if (!createWhenPossible || InAllOrNothing || (!evenIfNotDue && clock() - lastFailureAt < RetrySeconds * 1000L))
+        {
+            return;
+        }
+
+        // A file made meanwhile by something else is not ours to fill from memory.
+        if (File.Exists(FilePath))
+        {
+            createWhenPossible = false;
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath) ?? ".");
+            if (OpenForWriting() is not null)
+            {
+                lastFailureAt = clock();
+                return;
+            }
+        }
+        catch (Exception error) when (IsEnvironmentFailure(error) || IsDamage(error))
+        {
+            CloseConnection();
+            lastFailureAt = clock();
+            return;
+        }
+
+        createWhenPossible = false;
+        unsavedKeys.UnionWith(values.Keys);
+        log.Info($"Preferences: {FilePath} could be made now; the {values.Count} values kept in memory are saved in it.");
+        SaveUnsaved();
     }
 
     private string OnlyUnsavedKey()
@@ -279,10 +327,11 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
             return;
         }
 
+        // A last try, so that a file that has come back by the end of the session gets its
+        // values, and the writes of a scope left open are not lost with it.
+        CreateWhenDue(evenIfNotDue: true);
         if (connection is not null)
         {
-            // A last try, so that a file that has come back by the end of the session gets its
-            // values, and the writes of a scope left open are not lost with it.
             SaveUnsaved();
             KeepCopyAtClose();
         }

@@ -141,4 +141,49 @@ public sealed class StoreFullDiskTests : IDisposable
         Assert.Equal(withProgress ? "No" : "Yes", later.GetString("ShowRate", "Yes"));
         Assert.Single(Errors);
     }
+
+    /// <summary>A first start on a full disk once played the whole session in memory and kept nothing, even after room came back.</summary>
+    [Fact]
+    public void A_first_start_on_a_full_disk_makes_the_file_from_memory_once_there_is_room()
+    {
+        disk.Fill();
+        using (var store = Open())
+        {
+            Assert.False(store.IsPersistent);
+            store.SetInt("TotalCoins", 500);
+            using (store.AllOrNothing())
+            {
+                store.SetInt("TotalCoins", 400);
+                store.SetInt("PlayerLock1", 1);
+            }
+
+            disk.Free();
+            store.SetInt("LevelFailTimes", 1);
+            Assert.False(store.IsPersistent);
+
+            now += SqlitePreferenceStore.RetrySeconds * 1000L;
+            store.SetInt("LevelFailTimes", 2);
+            Assert.True(store.IsPersistent);
+            store.SetString("ShowRate", "No");
+        }
+
+        using var reopened = Open();
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal((400, 1, 2, "No"), (reopened.GetInt("TotalCoins"), reopened.GetInt("PlayerLock1"), reopened.GetInt("LevelFailTimes"), reopened.GetString("ShowRate")));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_first_start_whose_disk_stays_full_makes_the_file_at_close_if_room_came_back_since()
+    {
+        disk.Fill();
+        using (var store = Open())
+        {
+            store.SetInt("TotalCoins", 700);
+            disk.Free();
+        }
+
+        using var reopened = Open();
+        Assert.Equal(700, reopened.GetInt("TotalCoins"));
+    }
 }
