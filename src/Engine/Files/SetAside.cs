@@ -12,13 +12,7 @@ public static class SetAside
     public static string? Move(string path, string why, out string problem)
     {
         problem = string.Empty;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.{why}-{stamp}";
-        for (var copy = 2; Path.Exists(target); copy++)
-        {
-            target = string.Create(CultureInfo.InvariantCulture, $"{path}.{why}-{stamp}-{copy}");
-        }
-
+        var target = FreeName(path, why);
         try
         {
             if (Directory.Exists(path))
@@ -37,5 +31,18 @@ public static class SetAside
             problem = error.Message;
             return null;
         }
+    }
+
+    /// <summary>The name the file would be set aside under: the reason and the time added, and a number if that is taken.</summary>
+    public static string FreeName(string path, string why)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}.{why}-{stamp}";
+        for (var copy = 2; Path.Exists(target); copy++)
+        {
+            target = string.Create(CultureInfo.InvariantCulture, $"{path}.{why}-{stamp}-{copy}");
+        }
+
+        return target;
     }
 }

@@ -13,6 +13,9 @@ public sealed partial class SqlitePreferenceStore
     private const int SqliteNotADatabase = 26;
     private const int SqliteReadOnlyRollback = 776;
     private const string JournalSuffix = "-journal";
+
+    // A file set aside is named for it: prefs.db.corrupt-<time>.
+    private const string CorruptReason = "corrupt";
     private const string SharedMemorySuffix = "-shm";
 
     // The copy a rollback journal is tried on before SQLite may play it into the file.
@@ -141,7 +144,7 @@ public sealed partial class SqlitePreferenceStore
         }
         else
         {
-            var target = FreeName($"{journal}.corrupt-");
+            var target = SetAside.FreeName(journal, CorruptReason);
             File.Move(journal, target);
             log.Error($"The preference file {FilePath} has a rollback journal that does not belong to it ({problem}); the journal was moved to {target} and the file is read without it.");
         }
@@ -341,7 +344,7 @@ public sealed partial class SqlitePreferenceStore
 
     private string MoveAside()
     {
-        var target = FreeName($"{FilePath}.corrupt-");
+        var target = SetAside.FreeName(FilePath, CorruptReason);
         File.Move(FilePath, target);
         foreach (var suffix in Companions)
         {
@@ -350,19 +353,6 @@ public sealed partial class SqlitePreferenceStore
             {
                 File.Move(FilePath + suffix, target + suffix);
             }
-        }
-
-        return target;
-    }
-
-    /// <summary>The prefix with the time and, if that name is taken, a number added: a name no file has.</summary>
-    private static string FreeName(string prefix)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = prefix + stamp;
-        for (var copy = 2; File.Exists(target); copy++)
-        {
-            target = $"{prefix}{stamp}-{copy}";
         }
 
         return target;
