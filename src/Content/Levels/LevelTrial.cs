@@ -11,7 +11,7 @@ public enum TrialOutcome
 {
     Finished,
 
-    /// <summary>It hit something that ends the run: a moving hazard, an obstacle.</summary>
+    /// <summary>It hit something that ends the run (a moving hazard, an obstacle), or was left on its roof.</summary>
     Crashed,
 
     /// <summary>It fell into a drop, a jump's gap, deep water or off the world.</summary>
@@ -134,6 +134,8 @@ public sealed class LevelTrial
 /// <summary>On the trial's vehicle: the first thing that ends the drive, and the run clock at that moment.</summary>
 internal sealed class TrialWatcher : Component, ITriggerHandler, ICollisionHandler
 {
+    private const string RolledOver = "rolled over";
+
     public TrialOutcome? Outcome { get; private set; }
 
     public float Seconds { get; private set; }
@@ -167,6 +169,15 @@ internal sealed class TrialWatcher : Component, ITriggerHandler, ICollisionHandl
         if (contact.OtherRoot.CompareTag(CourseTags.Obstacle) || contact.Other.GetComponent<CarCrash>() is not null)
         {
             End(TrialOutcome.Crashed, Clock, contact.Other.Name);
+        }
+    }
+
+    /// <summary>A rollover is a crash without a contact: the vehicle's own watch counts it.</summary>
+    protected override void Update()
+    {
+        if (GameObject.GetComponent<RolloverWatch>() is { Rollovers: > 0 })
+        {
+            End(TrialOutcome.Crashed, Clock, RolledOver);
         }
     }
 

@@ -25,7 +25,8 @@ public sealed class VehicleFactory
 
     /// <summary>
     /// The drivable vehicle: tagged "Player", a dynamic body with its hull, the controller driven by
-    /// the player, the engine sound, the contact rules and the crash effects (inactive).
+    /// the player, the engine sound, the contact rules, the watch for a vehicle left on its roof,
+    /// and the crash effects (inactive).
     /// </summary>
     public GameObject BuildTemplate(int index)
     {
@@ -65,6 +66,7 @@ public sealed class VehicleFactory
         root.AddComponent(new AudioSource { Clip = new AudioClip(SoundNames.Engine, loop: true) });
         root.AddComponent<EngineSound>();
         root.AddComponent<PlayerCollisions>();
+        root.AddComponent<RolloverWatch>();
         CrashEffects.Build(look.Layout, seed: 1000 + index).Transform.SetParent(root.Transform);
         return root;
     }

@@ -19,7 +19,7 @@ public sealed class PlayerCollisions : Component, ITriggerHandler, ICollisionHan
         var volume = contact.Volume.GameObject;
         if (volume.CompareTag(CourseTags.Obstacle))
         {
-            CrashRules.Crash(this, nameof(SetLevelFailed), nameof(SetSavaMe));
+            Crash();
         }
         else if (volume.CompareTag(CourseTags.Checkpoint))
         {
@@ -45,9 +45,15 @@ public sealed class PlayerCollisions : Component, ITriggerHandler, ICollisionHan
     {
         if (contact.OtherRoot.CompareTag(CourseTags.Obstacle))
         {
-            CrashRules.Crash(this, nameof(SetLevelFailed), nameof(SetSavaMe));
+            Crash();
         }
     }
+
+    /// <summary>
+    /// The crash an obstacle contact starts, with this component's follow-ups; open to the rules
+    /// that end a run in a crash without a contact, so they end it exactly the same way.
+    /// </summary>
+    public void Crash() => CrashRules.Crash(this, nameof(SetLevelFailed), nameof(SetSavaMe));
 
     public void SetLevelFailed() => LevelFailedHandler.mInstance?.showPopup();
 

@@ -47,6 +47,7 @@ public sealed class VehicleTemplateTests : IDisposable
         Assert.Equal(2, controller.Wheels.Count(wheel => wheel.Steers));
         Assert.Same(template.GetComponent<PlayerDriver>(), controller.Driver);
         Assert.NotNull(template.GetComponent<PlayerCollisions>());
+        Assert.NotNull(template.GetComponent<RolloverWatch>());
         Assert.Equal(BodyKind.Dynamic, template.GetComponent<Rigidbody>()!.Kind);
         Assert.Equal(SoundNames.Engine, template.GetComponent<AudioSource>()!.Clip!.Name);
         var effects = template.Transform.Find(VehicleFactory.ParticleSystemsName)!.GameObject;
