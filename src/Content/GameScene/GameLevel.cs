@@ -11,8 +11,6 @@ namespace RoughTrail.Content;
 /// <summary>The world of a run: light and sky, the camera that follows the vehicle, the courses and the vehicles.</summary>
 internal static class GameLevel
 {
-    public const int LevelCount = ProvisionalStages.LastLevelIndex + 1;
-
     private static readonly string[] Instructions =
     {
         "Hold the pedals on the right to drive and brake,\nthe arrows on the left to steer.",
@@ -53,16 +51,16 @@ internal static class GameLevel
             scene.Runtime.Log.Error(error);
         }
 
-        var stages = new GameObject[LevelCount];
-        var starts = new GameObject[LevelCount];
-        var checkpoints = new GameObject[LevelCount];
-        for (var level = 0; level < LevelCount; level++)
+        var stages = new GameObject[GameNumbers.LevelCount];
+        var starts = new GameObject[GameNumbers.LevelCount];
+        var checkpoints = new GameObject[GameNumbers.LevelCount];
+        for (var level = 0; level < GameNumbers.LevelCount; level++)
         {
             var course = LevelStages.Create(scene, level, library, courses);
             (stages[level], starts[level], checkpoints[level]) = (course.Stage, course.Start, course.Checkpoint);
         }
 
-        var tutorial = LevelStages.Create(scene, LevelFormat.TutorialIndex, library, courses);
+        var tutorial = LevelStages.Create(scene, GameNumbers.TutorialIndex, library, courses);
         manager.mStages = stages;
         manager.mInstantiatePositions = starts;
         manager.mCheckpoints = checkpoints;

@@ -107,7 +107,7 @@ internal static class GameShop
         At(watch.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 220f, 70f);
         watch.OnClick.Add(rewards, nameof(Rewardhandler.GiveReward));
 
-        var topStar = LevelCompletedHandler.CoinsPerStar * LevelCompletedHandler.TierMultiplier(StatsHandler.LevelCount - 1);
+        var topStar = LevelCompletedHandler.CoinsPerStar * LevelCompletedHandler.TierMultiplier(GameNumbers.LastLevelIndex);
         var hint = Row(scene, content, "Earn by driving", 1, CoinIcon, $"Finish levels for more: every star pays {Amount(LevelCompletedHandler.CoinsPerStar)} coins, up to {Amount(topStar)} on later levels");
         var hintLabel = hint.Transform.Find("What")!.GameObject;
         hintLabel.GetComponent<Label>()!.FontSize = 28f;

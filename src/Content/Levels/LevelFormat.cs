@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content.Levels;
 
@@ -7,9 +8,8 @@ public static class LevelFormat
 {
     public const int Version = 1;
 
-    public const int TutorialIndex = -1;
-
-    public const int LastLevelIndex = 39;
+    /// <summary>The game's index of the tutorial, under which tutorial.json is read.</summary>
+    public const int TutorialIndex = GameNumbers.TutorialIndex;
 
     public const string IndexFileName = "index.json";
 
@@ -31,7 +31,7 @@ public static class LevelFormat
         }
 
         if (fileName.Length == "level-00.json".Length && fileName.StartsWith("level-", StringComparison.Ordinal) && fileName.EndsWith(".json", StringComparison.Ordinal)
-            && int.TryParse(fileName.AsSpan(6, 2), NumberStyles.None, CultureInfo.InvariantCulture, out var index) && index <= LastLevelIndex)
+            && int.TryParse(fileName.AsSpan(6, 2), NumberStyles.None, CultureInfo.InvariantCulture, out var index) && index <= GameNumbers.LastLevelIndex)
         {
             return index;
         }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content.Levels;
 
@@ -141,11 +142,11 @@ public sealed class LevelLibrary
                 throw top.Wrong(version, "version", $"{LevelFormat.Version}");
             }
 
-            const string Expected = "a list of level file names: \"tutorial.json\" or \"level-00.json\" to \"level-39.json\"";
-            var list = top.Require("designed", Expected);
+            var expected = $"a list of level file names: \"{LevelFormat.TutorialFileName}\" or \"{LevelFormat.FileNameOf(0)}\" to \"{LevelFormat.FileNameOf(GameNumbers.LastLevelIndex)}\"";
+            var list = top.Require("designed", expected);
             if (!list.IsArray)
             {
-                throw top.Wrong(list, "designed", Expected);
+                throw top.Wrong(list, "designed", expected);
             }
 
             var files = new List<(int, string)>();
@@ -154,7 +155,7 @@ public sealed class LevelLibrary
                 var item = list.Items[i];
                 if (!item.IsString || LevelFormat.IndexOf(item.Text) is not { } index)
                 {
-                    throw top.Wrong(item, $"designed[{i}]", Expected);
+                    throw top.Wrong(item, $"designed[{i}]", expected);
                 }
 
                 if (files.Any(f => f.Item1 == index))

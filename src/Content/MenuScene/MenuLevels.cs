@@ -14,11 +14,6 @@ namespace RoughTrail.Content;
 /// </summary>
 internal static class MenuLevels
 {
-    public const int LevelCount = 40;
-
-    /// <summary>Any negative level runs the tutorial.</summary>
-    public const int TutorialLevel = -1;
-
     private const int Columns = 10;
     private const float Width = 1760f;
     private const float Height = 1010f;
@@ -41,11 +36,11 @@ internal static class MenuLevels
         handler.LevelSelectionPopup = popup;
         AddTopBar(parts, handler, frame);
 
-        handler.mLevelSkulls = new GameObject[LevelCount + 1];
-        handler.mLevelLocks = new GameObject[LevelCount];
+        handler.mLevelSkulls = new GameObject[GameNumbers.LevelCount + 1];
+        handler.mLevelLocks = new GameObject[GameNumbers.LevelCount];
         handler.mLevelSkulls[0] = AddTutorial(scene, handler, frame);
         var locked = handler.GameObject.AddComponent<LockedLevelNotice>();
-        for (var level = 0; level < LevelCount; level++)
+        for (var level = 0; level < GameNumbers.LevelCount; level++)
         {
             (handler.mLevelSkulls[level + 1], handler.mLevelLocks[level]) = AddLevel(scene, handler, locked, frame, level);
         }
@@ -95,7 +90,7 @@ internal static class MenuLevels
         var caption = button.GameObject.Transform.Find("Label")!.GameObject;
         At(caption, new Vector2(0f, 0.5f), 36f, 0f, 300f, 80f);
         caption.GetComponent<Label>()!.Alignment = TextAlignment.MiddleLeft;
-        button.OnClick.Add(handler, nameof(LevelSelectionHandler.OnLevelSelect), TutorialLevel);
+        button.OnClick.Add(handler, nameof(LevelSelectionHandler.OnLevelSelect), GameNumbers.TutorialIndex);
         return Stars(scene, entry.Transform, new Vector2(1f, 0.5f), -30f, 0f, 52f, 56f, Dark.WithAlpha(0.35f));
     }
 
@@ -192,7 +187,7 @@ internal static class MenuLevels
         {
             if (child.GameObject.Name == "Tutorial")
             {
-                entries[child.GameObject] = "TUTORIAL · " + LevelStages.NameOf(-1, library);
+                entries[child.GameObject] = "TUTORIAL · " + LevelStages.NameOf(GameNumbers.TutorialIndex, library);
             }
             else if (child.GameObject.Name.StartsWith("Level ", StringComparison.Ordinal)
                 && int.TryParse(child.GameObject.Name.AsSpan(6), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))

@@ -39,7 +39,7 @@ internal static class MenuMain
     private const float FeatureCardWidth = 560f;
 
     private static readonly (string Badge, string Heading, string Pitch) LevelTexts =
-        ("FEATURED", $"{StatsHandler.LevelCount} TRAILS", "Mud, rock and ramps from the first\ntrail to the last. How many can you\nfinish in three-star time?");
+        ("FEATURED", $"{GameNumbers.LevelCount} TRAILS", "Mud, rock and ramps from the first\ntrail to the last. How many can you\nfinish in three-star time?");
 
     private static readonly Color ButtonFace = PanelColor.WithAlpha(0.92f);
     private static readonly Color SplashColor = Color.FromRgb(16, 20, 26);

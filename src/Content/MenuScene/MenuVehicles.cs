@@ -70,8 +70,8 @@ internal static class MenuVehicles
         {
             // The run has no vehicles either; the screen still opens, with nothing to buy.
             scene.Runtime.Log.Error(loaded.Error!);
-            handler.mVehicles = Enumerable.Range(0, PlayerSelectionHandler.VehicleCount).Select(i => new GameObject($"Vehicle {i + 1}")).ToArray();
-            handler.mVehiclePrices = Enumerable.Range(0, PlayerSelectionHandler.VehicleCount).Select(i => i == 0 ? 0 : int.MaxValue).ToArray();
+            handler.mVehicles = Enumerable.Range(0, GameNumbers.VehicleCount).Select(i => new GameObject($"Vehicle {i + 1}")).ToArray();
+            handler.mVehiclePrices = Enumerable.Range(0, GameNumbers.VehicleCount).Select(i => i == 0 ? 0 : int.MaxValue).ToArray();
             return handler.mVehicles.Select(v => v.Name).ToArray();
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content.Sandbox;
 
@@ -24,7 +25,7 @@ public static class GarageSandbox
 
         var factory = new VehicleFactory(catalog.Catalog);
         const float Spacing = 6.2f;
-        for (var i = 0; i < VehicleCatalog.VehicleCount; i++)
+        for (var i = 0; i < GameNumbers.VehicleCount; i++)
         {
             var row = i / 3;
             var column = i % 3;

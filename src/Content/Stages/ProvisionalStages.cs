@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content.Stages;
 
@@ -10,9 +11,10 @@ namespace RoughTrail.Content.Stages;
 /// </summary>
 public static class ProvisionalStages
 {
-    public const int LastLevelIndex = 39;
+    /// <summary>The game's level indices, which the stand-in courses cover from the tutorial to the last.</summary>
+    public const int LastLevelIndex = GameNumbers.LastLevelIndex;
 
-    public const int TutorialIndex = -1;
+    public const int TutorialIndex = GameNumbers.TutorialIndex;
 
     /// <summary>The stage of that level (-1 the tutorial), created inactive, and its start and checkpoint markers.</summary>
     public static StageObjects Create(Scene scene, int levelIndex, Transform? parent = null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content.Stages;
 
@@ -28,9 +29,9 @@ internal readonly record struct StageLayout(int LevelIndex, Vector3 Origin, floa
 
     public static StageLayout For(int levelIndex)
     {
-        if (levelIndex < -1 || levelIndex > ProvisionalStages.LastLevelIndex)
+        if (levelIndex < GameNumbers.TutorialIndex || levelIndex > GameNumbers.LastLevelIndex)
         {
-            throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, $"A level index is -1 (the tutorial) or 0 to {ProvisionalStages.LastLevelIndex}.");
+            throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, $"A level index is {GameNumbers.TutorialIndex} (the tutorial) or 0 to {GameNumbers.LastLevelIndex}.");
         }
 
         // The tutorial sits on the far side of level 0; later levels get longer with their time limit.

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content.Vehicles;
 
@@ -16,7 +17,7 @@ public sealed record VehicleCatalogResult(VehicleCatalog? Catalog, string? Error
 public sealed class VehicleCatalog
 {
     public const int FormatVersion = 1;
-    public const int VehicleCount = 6;
+    public const int VehicleCount = GameNumbers.VehicleCount;
     public const string FileName = "vehicles.json";
 
     internal VehicleCatalog(IReadOnlyList<VehicleDefinition> vehicles)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 using RoughTrail.Vehicles;
 
 namespace RoughTrail.Content.Vehicles;
@@ -31,9 +32,9 @@ internal static class VehicleCatalogReader
             throw top.Wrong(list, "vehicles", "a list of vehicles");
         }
 
-        if (list.Items.Count != VehicleCatalog.VehicleCount)
+        if (list.Items.Count != GameNumbers.VehicleCount)
         {
-            throw new VehicleCatalogException(list.Line, $"\"vehicles\" holds {list.Items.Count} vehicles; expected {VehicleCatalog.VehicleCount}, in vehicle order 0 to {VehicleCatalog.VehicleCount - 1}");
+            throw new VehicleCatalogException(list.Line, $"\"vehicles\" holds {list.Items.Count} vehicles; expected {GameNumbers.VehicleCount}, in vehicle order 0 to {GameNumbers.VehicleCount - 1}");
         }
 
         var vehicles = new VehicleDefinition[list.Items.Count];

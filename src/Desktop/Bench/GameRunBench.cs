@@ -36,7 +36,7 @@ internal static class GameRunBench
         report.Figure("game_drive_allocated_per_frame", allocated, "bytes");
 
         MeasureMenu(report, runtime, host);
-        foreach (var level in new[] { 0, LevelFormat.LastLevelIndex })
+        foreach (var level in new[] { 0, GameNumbers.LastLevelIndex })
         {
             MeasureRealtimeFactor(report, runtime, level);
         }
@@ -112,7 +112,7 @@ internal static class GameRunBench
         var times = new double[Loads];
         for (var i = 0; i < Loads; i++)
         {
-            GameData.SetCurrentLevel(i % (ProvisionalStages.LastLevelIndex + 1));
+            GameData.SetCurrentLevel(i % GameNumbers.LevelCount);
             times[i] = LoadGame(runtime);
             runtime.Scenes.LoadScene(GameSetup.MenuScene);
             runtime.Step(HeadlessHost.FrameSeconds);

@@ -1,26 +1,24 @@
 using System.Globalization;
-using RoughTrail.Content.Levels;
+using RoughTrail.Game;
 
 namespace RoughTrail.Desktop.Verify;
 
 /// <summary>The flags of `roughtrail verify-levels`, read from the command line.</summary>
 internal sealed class VerifyLevelsOptions
 {
-    public const int VehicleCount = 6;
-
     public static readonly string Usage =
-        """
+        $$"""
         usage: roughtrail verify-levels [--vehicle N|all] [--level N|tutorial] [--pictures DIR]
 
-          Drives every level (the tutorial, then 0 to 39) headless in the game scene with the
+          Drives every level (the tutorial, then 0 to {{GameNumbers.LastLevelIndex}}) headless in the game scene with the
           autopilot and prints a row per level and vehicle: the limit, the three- and two-star
           times, the autopilot's time and stars, and where it crashed or fell off when it did not
           finish. Exit code 0 when every drive finished within its level's limit and every level
           file is good, 1 when not (or a picture could not be written), 2 when the command line
           is wrong or the pictures folder cannot be written.
 
-          --vehicle N|all   the vehicle to drive, 0 to 5, or all six (default 0)
-          --level N         only that level, 0 to 39, or -1 / tutorial
+          --vehicle N|all   the vehicle to drive, 0 to {{GameNumbers.VehicleCount - 1}}, or all six (default 0)
+          --level N         only that level, 0 to {{GameNumbers.LastLevelIndex}}, or {{GameNumbers.TutorialIndex}} / tutorial
           --pictures DIR    in a window: a picture of the drive every 4 s of game time, into DIR
           --data-dir DIR    (before verify-levels) keep the run's log in DIR/roughtrail.log; the
                             drives keep no progress anywhere
@@ -30,7 +28,7 @@ internal sealed class VerifyLevelsOptions
     public IReadOnlyList<int> Vehicles { get; private set; } = new[] { 0 };
 
     /// <summary>The levels to drive, in order; -1 the tutorial.</summary>
-    public IReadOnlyList<int> Levels { get; private set; } = Enumerable.Range(LevelFormat.TutorialIndex, LevelFormat.LastLevelIndex + 2).ToArray();
+    public IReadOnlyList<int> Levels { get; private set; } = Enumerable.Range(GameNumbers.TutorialIndex, GameNumbers.LevelCount + 1).ToArray();
 
     public string? PicturesFolder { get; private set; }
 
@@ -73,15 +71,15 @@ internal sealed class VerifyLevelsOptions
             {
                 if (value == "all")
                 {
-                    options.Vehicles = Enumerable.Range(0, VehicleCount).ToArray();
+                    options.Vehicles = Enumerable.Range(0, GameNumbers.VehicleCount).ToArray();
                 }
-                else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var vehicle) && vehicle < VehicleCount)
+                else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var vehicle) && vehicle < GameNumbers.VehicleCount)
                 {
                     options.Vehicles = new[] { vehicle };
                 }
                 else
                 {
-                    problem = $"--vehicle needs a vehicle from 0 to {VehicleCount - 1} or all, not \"{value}\"";
+                    problem = $"--vehicle needs a vehicle from 0 to {GameNumbers.VehicleCount - 1} or all, not \"{value}\"";
                     return null;
                 }
             }
@@ -89,15 +87,15 @@ internal sealed class VerifyLevelsOptions
             {
                 if (value == "tutorial")
                 {
-                    options.Levels = new[] { LevelFormat.TutorialIndex };
+                    options.Levels = new[] { GameNumbers.TutorialIndex };
                 }
-                else if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level) && level >= LevelFormat.TutorialIndex && level <= LevelFormat.LastLevelIndex)
+                else if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level) && level >= GameNumbers.TutorialIndex && level <= GameNumbers.LastLevelIndex)
                 {
                     options.Levels = new[] { level };
                 }
                 else
                 {
-                    problem = $"--level needs a level from 0 to {LevelFormat.LastLevelIndex}, or -1 or tutorial for the tutorial, not \"{value}\"";
+                    problem = $"--level needs a level from 0 to {GameNumbers.LastLevelIndex}, or {GameNumbers.TutorialIndex} or tutorial for the tutorial, not \"{value}\"";
                     return null;
                 }
             }

@@ -21,8 +21,8 @@ internal static class VerifyLevelsTable
             result.Vehicle.ToString(CultureInfo.InvariantCulture),
             Fit(result.Name, 28),
             GameProgress.FormatClock(result.LimitSeconds),
-            GameProgress.FormatClock(result.LimitSeconds / 3f),
-            GameProgress.FormatClock(result.LimitSeconds * 0.5f),
+            GameProgress.FormatClock(GameProgress.ThreeStarSeconds(result.LimitSeconds)),
+            GameProgress.FormatClock(GameProgress.TwoStarSeconds(result.LimitSeconds)),
             time,
             stars,
             Result(result));

@@ -11,7 +11,10 @@ public sealed partial class GameProgress : Component
     /// <summary>The limit of the tutorial and of any index outside the numbered levels.</summary>
     public const float DefaultMaxTimer = 60f;
 
-    public const int LastLevelIndex = 39;
+    /// <summary>Three stars up to a third of the limit; divided, not multiplied, so the bound is the exact third.</summary>
+    private const float ThreeStarDivisor = 3f;
+
+    private const float TwoStarShare = 0.5f;
 
     public static GameProgress? Agent;
 
@@ -25,7 +28,7 @@ public sealed partial class GameProgress : Component
     public static float TimeLimitFor(int levelIndex)
     {
         // Taken unsigned, a negative index lands above the last level and keeps the default.
-        if ((uint)levelIndex > LastLevelIndex)
+        if ((uint)levelIndex > GameNumbers.LastLevelIndex)
         {
             return DefaultMaxTimer;
         }
@@ -43,13 +46,18 @@ public sealed partial class GameProgress : Component
     /// <summary>Stars for an elapsed time against a limit: 3 up to a third, 2 up to a half, else 1, both bounds inclusive.</summary>
     public static int StarRating(float elapsedSeconds, float limitSeconds)
     {
-        if (elapsedSeconds <= limitSeconds / 3f)
+        if (elapsedSeconds <= ThreeStarSeconds(limitSeconds))
         {
             return 3;
         }
 
-        return elapsedSeconds <= limitSeconds * 0.5f ? 2 : 1;
+        return elapsedSeconds <= TwoStarSeconds(limitSeconds) ? 2 : 1;
     }
+
+    /// <summary>The longest run that still earns three stars under a limit; what the targets and the verifier show.</summary>
+    public static float ThreeStarSeconds(float limitSeconds) => limitSeconds / ThreeStarDivisor;
+
+    public static float TwoStarSeconds(float limitSeconds) => limitSeconds * TwoStarShare;
 
     /// <summary>Bound by the scene to whatever the player first sets off with.</summary>
     public void SetTimerON() => isTimerON = true;
@@ -68,7 +76,7 @@ public sealed partial class GameProgress : Component
             timmerSet.SetActive(false);
         }
 
-        if ((uint)currentLevel <= LastLevelIndex)
+        if ((uint)currentLevel <= GameNumbers.LastLevelIndex)
         {
             mMaxTimer = TimeLimitFor(currentLevel);
         }

@@ -15,7 +15,7 @@ public sealed class SavedLevelCheck : Component
         var level = GameData.GetCurrentLevel();
 
         // Negative runs the tutorial; 0 to the last index are the numbered levels.
-        if (level <= GameProgress.LastLevelIndex)
+        if (level <= GameNumbers.LastLevelIndex)
         {
             return;
         }

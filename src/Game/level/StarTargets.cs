@@ -12,7 +12,7 @@ public sealed class StarTargets : Component
 
     /// <summary>The targets line of a time limit, by the same rule and clock format as the live stars.</summary>
     public static string TargetsText(float limitSeconds) =>
-        $"★★★ {GameProgress.FormatClock(limitSeconds / 3f)}   ★★ {GameProgress.FormatClock(limitSeconds * 0.5f)}";
+        $"★★★ {GameProgress.FormatClock(GameProgress.ThreeStarSeconds(limitSeconds))}   ★★ {GameProgress.FormatClock(GameProgress.TwoStarSeconds(limitSeconds))}";
 
     // The clock sets its limit when it wakes; by the first frame every component is awake.
     protected override void Start()

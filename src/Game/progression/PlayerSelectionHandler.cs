@@ -11,9 +11,6 @@ namespace RoughTrail.Game;
 /// </summary>
 public sealed class PlayerSelectionHandler : Popup
 {
-    /// <summary>The number of vehicles; the owned count runs over exactly these indices.</summary>
-    public const int VehicleCount = 6;
-
     private const double LockDelaySeconds = 0.1;
     private const double LockSeconds = 0.2;
     private const double ButtonSeconds = 0.2;
@@ -199,7 +196,7 @@ public sealed class PlayerSelectionHandler : Popup
     public void VehiclesUnlocked()
     {
         var owned = 0;
-        for (var v = 0; v < VehicleCount; v++)
+        for (var v = 0; v < GameNumbers.VehicleCount; v++)
         {
             if (GameData.GetPlayerLock(v) != 0)
             {

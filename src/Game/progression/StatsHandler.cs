@@ -9,9 +9,6 @@ namespace RoughTrail.Game;
 /// </summary>
 public sealed class StatsHandler : Popup
 {
-    public const int LevelCount = 40;
-    public const int VehicleCount = 6;
-
     public static StatsHandler? mInstance;
 
     public GameObject mPStatsPopup = null!;
@@ -41,11 +38,11 @@ public sealed class StatsHandler : Popup
 
     private void GameStatsCalculations()
     {
-        var levels = GameData.GetUnlockedLevels() / (float)LevelCount;
+        var levels = GameData.GetUnlockedLevels() / (float)GameNumbers.LevelCount;
         GameprogressFill.FillAmount = levels;
         GameProgressPercentText.Text = PercentText(levels);
 
-        var vehicles = GameData.GetOwnedVehicles() / (float)VehicleCount;
+        var vehicles = GameData.GetOwnedVehicles() / (float)GameNumbers.VehicleCount;
         OwnedVehiclesFill.FillAmount = vehicles;
         OwnedVehiclesPercentText.Text = PercentText(vehicles);
 

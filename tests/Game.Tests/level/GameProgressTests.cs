@@ -47,6 +47,27 @@ public sealed class GameProgressTests : IDisposable
     public void Stars_rate_the_elapsed_time_against_the_limit(float elapsed, float limit, int stars) =>
         Assert.Equal(stars, GameProgress.StarRating(elapsed, limit));
 
+    /// <summary>The targets and the verifier show these times: each must be the last one that still earns its stars.</summary>
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(100f)]
+    [InlineData(180f)]
+    [InlineData(240f)]
+    [InlineData(360f)]
+    [InlineData(480f)]
+    [InlineData(600f)]
+    public void The_star_times_shown_are_the_exact_bounds_of_the_rating(float limit)
+    {
+        var three = GameProgress.ThreeStarSeconds(limit);
+        var two = GameProgress.TwoStarSeconds(limit);
+
+        Assert.Equal(3, GameProgress.StarRating(three, limit));
+        Assert.Equal(2, GameProgress.StarRating(MathF.BitIncrement(three), limit));
+        Assert.Equal(2, GameProgress.StarRating(two, limit));
+        Assert.Equal(1, GameProgress.StarRating(MathF.BitIncrement(two), limit));
+        Assert.Equal($"★★★ {GameProgress.FormatClock(three)}   ★★ {GameProgress.FormatClock(two)}", StarTargets.TargetsText(limit));
+    }
+
     [Theory]
     [InlineData(0f, "00:00")]
     [InlineData(0.49f, "00:00")]
