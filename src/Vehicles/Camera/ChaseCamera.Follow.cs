@@ -38,9 +38,13 @@ public sealed partial class ChaseCamera
     /// <summary>Moves the camera by one frame of that many seconds; zero cuts straight to the view.</summary>
     private void Follow(VehicleController target, float deltaSeconds)
     {
+        // The camera follows the vehicle where it is drawn, between the last two physics steps, so
+        // the two move together at any frame rate.
         var vehicle = target.Transform;
-        var position = vehicle.Position;
-        var forward = vehicle.Forward;
+        var correction = Matrix4x4.Identity;
+        var drawn = target.Body is { } body && body.TryGetDrawnCorrection(out correction);
+        var position = drawn ? Vector3.Transform(vehicle.Position, correction) : vehicle.Position;
+        var forward = drawn ? Vector3.TransformNormal(vehicle.Forward, correction) : vehicle.Forward;
         var speed = target.ForwardSpeed;
         var cut = deltaSeconds <= 0f;
 
@@ -75,6 +79,7 @@ public sealed partial class ChaseCamera
         if (View == ChaseView.Hood)
         {
             eye = vehicle.TransformPoint(HoodOffset ?? HoodEyeOf(target));
+            eye = drawn ? Vector3.Transform(eye, correction) : eye;
             lookTarget = forward;
             lookRate = HoodLookRate;
         }

@@ -54,6 +54,34 @@ public class ChaseCameraGroundTests
     }
 
     [Fact]
+    public void At_frames_that_are_no_multiple_of_the_physics_step_the_eye_moves_evenly_with_the_drawn_vehicle()
+    {
+        using var ground = new GroundWorld();
+        var (world, vehicle, chase) = (ground.World, ground.Vehicle, ground.Chase);
+        var pedals = new Pedals();
+        vehicle.Driver = pedals;
+        pedals.Input.Throttle = 0.5f;
+        Assert.True(world.Host.RunUntil(() => vehicle.ForwardSpeed > 8f, 15));
+        pedals.Input = default;
+
+        const float FrameSeconds = 1f / 50f;
+        var moves = new List<float>();
+        var last = chase.Transform.Position;
+        for (var i = 0; i < 40; i++)
+        {
+            world.Runtime.Step(FrameSeconds);
+            moves.Add(Vector3.Distance(chase.Transform.Position, last));
+            last = chase.Transform.Position;
+        }
+
+        // Coasting slows the vehicle a little from frame to frame, never by a step's worth in one frame.
+        for (var i = 1; i < moves.Count; i++)
+        {
+            Assert.True(MathF.Abs(moves[i] - moves[i - 1]) < 0.01f, $"the eye moved {moves[i - 1]} m, then {moves[i]} m");
+        }
+    }
+
+    [Fact]
     public void Reversing_keeps_the_camera_behind_the_vehicle_and_looks_down_at_where_it_is_going()
     {
         using var ground = new GroundWorld();
