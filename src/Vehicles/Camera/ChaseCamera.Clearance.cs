@@ -5,7 +5,8 @@ namespace RoughTrail.Vehicles;
 
 /// <summary>
 /// What keeps the picture on the vehicle when the land gets in the way or the vehicle tumbles:
-/// the eye pulls in in front of anything between it and the vehicle, and the heading it swings
+/// the eye rises over a crest or bank between it and the vehicle, pulls in in front of anything
+/// higher (a wall, a cliff), and the heading it swings
 /// round to follows where the vehicle is going, at a capped rate, rather than where a tumbling
 /// vehicle happens to point.
 /// </summary>
@@ -31,12 +32,24 @@ public sealed partial class ChaseCamera
     /// <summary>The eye never comes nearer the point it looks past than this.</summary>
     private const float NearestEye = 1.2f;
 
+    /// <summary>The most the eye rises to see over what is in the way, in metres; more than this and it pulls in instead.</summary>
+    private const float MaxRise = 3f;
+
+    /// <summary>Metres the eye rises beyond the least rise that clears the line of sight.</summary>
+    private const float RiseMargin = 0.3f;
+
+    /// <summary>Halvings of the search for the least rise: to within MaxRise / 32, about 10 cm.</summary>
+    private const int RiseSearchSteps = 5;
+
     private const float PullInRate = 18f;
 
     private const float LetOutRate = 2f;
 
     /// <summary>How far from the vehicle the eye stands along its line of sight, after pulling in; grows back slowly.</summary>
     private float sightDistance = float.MaxValue;
+
+    /// <summary>How far the eye has risen to see over a crest or bank between it and the vehicle.</summary>
+    private float sightRise;
 
     /// <summary>True while the vehicle is on its side or roof, or spinning with no wheel on the ground.</summary>
     private static bool IsTumbling(VehicleController target, Quaternion rotation)
@@ -70,6 +83,42 @@ public sealed partial class ChaseCamera
         var damped = Smoothing.DampAngle(headingRadians, headingTarget, HeadingRate, deltaSeconds);
         var most = MaxTurnRadiansPerSecond * deltaSeconds;
         return Smoothing.WrapPi(headingRadians + Math.Clamp(Smoothing.WrapPi(damped - headingRadians), -most, most));
+    }
+
+    /// <summary>
+    /// Raises the eye over a crest or bank that hides the vehicle, when a small rise clears the
+    /// line of sight: the least such rise, reached quickly and left slowly. What a rise cannot
+    /// clear (a wall, a cliff) is left to <see cref="PullIn"/>.
+    /// </summary>
+    private Vector3 RiseOver(Vector3 eye, Vector3 pivot, VehicleController target, float deltaSeconds)
+    {
+        if (target.Body is not { IsInWorld: true } body)
+        {
+            sightRise = 0f;
+            return eye;
+        }
+
+        var needed = 0f;
+        if (Blocked(pivot, eye, body) && !Blocked(pivot, eye + Vector3.UnitY * MaxRise, body))
+        {
+            var (low, high) = (0f, MaxRise);
+            for (var i = 0; i < RiseSearchSteps; i++)
+            {
+                var middle = (low + high) / 2f;
+                (low, high) = Blocked(pivot, eye + Vector3.UnitY * middle, body) ? (middle, high) : (low, middle);
+            }
+
+            needed = MathF.Min(MaxRise, high + RiseMargin);
+        }
+
+        sightRise = deltaSeconds <= 0f ? needed : Smoothing.Damp(sightRise, needed, needed > sightRise ? LiftRate : SettleRate, deltaSeconds);
+        return eye + Vector3.UnitY * sightRise;
+    }
+
+    private bool Blocked(Vector3 pivot, Vector3 eye, Rigidbody body)
+    {
+        var sight = eye - pivot;
+        return Scene.Physics.Raycast(pivot, sight, sight.Length(), out _, body);
     }
 
     /// <summary>

@@ -87,7 +87,8 @@ public sealed partial class ChaseCamera
         {
             var focus = new Vector3(position.X, followedHeight, position.Z);
             eye = KeepAboveGround(focus - heading * viewDistance + Vector3.UnitY * viewHeight, focus, target, deltaSeconds);
-            eye = PullIn(eye, position + Vector3.UnitY * LookHeight, target, deltaSeconds);
+            var pivot = position + Vector3.UnitY * LookHeight;
+            eye = PullIn(RiseOver(eye, pivot, target, deltaSeconds), pivot, target, deltaSeconds);
             lookTarget = Vector3.Normalize(focus + Vector3.UnitY * LookHeight + heading * lookAhead - eye);
             lookRate = LookRate;
         }

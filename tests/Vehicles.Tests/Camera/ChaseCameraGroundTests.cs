@@ -35,25 +35,27 @@ public class ChaseCameraGroundTests
     }
 
     [Fact]
-    public void The_eye_never_dips_into_a_bank_behind_the_vehicle_and_keeps_the_vehicle_in_view()
+    public void The_eye_rises_over_a_bank_behind_the_vehicle_never_dips_into_it_and_keeps_the_vehicle_in_view()
     {
         using var ground = new GroundWorld();
         var (world, vehicle, chase) = (ground.World, ground.Vehicle, ground.Chase);
         const float bankTop = 4f;
-        const float bankNearSide = 4f;
-        world.AddBlock(new Vector3(0f, bankTop / 2f, bankNearSide + 10f), new Vector3(30f, bankTop, 20f));
+        world.AddBlock(new Vector3(0f, bankTop / 2f, 14f), new Vector3(30f, bankTop, 20f));
 
+        var lowest = float.MaxValue;
         for (var i = 0; i < 120; i++)
         {
             world.Frames(1);
-            var eye = chase.Transform.Position;
-            Assert.True(eye.Z < bankNearSide || eye.Y >= bankTop + 0.5f * chase.GroundClearance - 1e-3f, $"dipped into the bank at {eye}");
+            lowest = MathF.Min(lowest, chase.Transform.Position.Y);
         }
 
-        // Above the bank its edge would hide the vehicle, so the eye comes in front of it.
+        Assert.True(lowest >= bankTop + 0.5f * chase.GroundClearance - 1e-3f, $"dipped to {lowest}");
+
+        // Just clear of the bank its edge would hide the vehicle, so the eye stands higher than that.
+        var eye = chase.Transform.Position;
+        Assert.True(eye.Y > bankTop + chase.GroundClearance, $"the eye is at {eye}");
         var pivot = vehicle.Transform.Position + Vector3.UnitY * chase.LookHeight;
-        var end = chase.Transform.Position;
-        Assert.False(world.Scene.Physics.Raycast(pivot, end - pivot, Vector3.Distance(end, pivot), out var hit, vehicle.Body), $"the bank hides the vehicle at {hit.Point}");
+        Assert.False(world.Scene.Physics.Raycast(pivot, eye - pivot, Vector3.Distance(eye, pivot), out var hit, vehicle.Body), $"the bank hides the vehicle at {hit.Point}");
     }
 
     [Fact]
