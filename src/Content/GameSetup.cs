@@ -25,7 +25,7 @@ public static class GameSetup
     };
 
     /// <summary>A runtime for the game; the game's data reads and writes the runtime's store from here on.</summary>
-    /// <param name="dataFolder">Where a links.json may change the shipped web addresses; null for the shipped ones alone.</param>
+    /// <param name="dataFolder">Where a links.json may change the shipped web addresses and camera.json keeps the camera view; null for the shipped addresses and a view kept only while the runtime lives.</param>
     public static Runtime CreateRuntime(PreferenceStore preferences, Log log, IUrlOpener? urlOpener = null, bool offline = false, bool rethrowHookErrors = false, SceneBuildList? buildList = null, string? dataFolder = null)
     {
         var runtime = new Runtime(new RuntimeOptions
@@ -46,6 +46,11 @@ public static class GameSetup
         if (WebAddressesFile.Load(dataFolder, log) is { } addresses)
         {
             runtime.Services.Add(addresses);
+        }
+
+        if (dataFolder is not null)
+        {
+            CameraSettingsFile.Install(runtime, dataFolder);
         }
 
         return runtime;

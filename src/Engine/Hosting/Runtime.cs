@@ -161,8 +161,13 @@ public sealed class Runtime : IDisposable
 
         if (steps == MaxFixedStepsPerFrame)
         {
+            // The time dropped is not drawn either: the picture shows the last step.
             fixedAccumulator = 0;
+            Clock.FixedStepFraction = 1f;
+            return;
         }
+
+        Clock.FixedStepFraction = (float)Math.Clamp(fixedAccumulator / FixedStepSeconds, 0.0, 1.0);
     }
 
     public void Dispose()

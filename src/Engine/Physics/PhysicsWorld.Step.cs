@@ -44,6 +44,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        component.PreviousPosition = component.SyncedPosition;
+        component.PreviousRotation = component.SyncedRotation;
+        component.HasPreviousPose = true;
+
         if (!component.CanSleep && !body.IsActive)
         {
             body.SetActivationState(true);

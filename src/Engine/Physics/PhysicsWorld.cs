@@ -193,6 +193,7 @@ public sealed partial class PhysicsWorld : IDisposable
         component.Body = body;
         component.SyncedPosition = transform.Position;
         component.SyncedRotation = transform.Rotation;
+        component.HasPreviousPose = false;
         WatchCollisions(body);
         bodies.Add(component);
         massDirty.Add(component);

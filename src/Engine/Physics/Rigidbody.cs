@@ -62,6 +62,13 @@ public sealed class Rigidbody : Component
 
     internal Quaternion SyncedRotation { get; set; }
 
+    /// <summary>The pose the last step started from, for drawing between it and the pose the step left.</summary>
+    internal Vector3 PreviousPosition { get; set; }
+
+    internal Quaternion PreviousRotation { get; set; }
+
+    internal bool HasPreviousPose { get; set; }
+
     public bool IsInWorld => Body is not null;
 
     public Vector3 Velocity
@@ -115,6 +122,47 @@ public sealed class Rigidbody : Component
         {
             Body.ApplyImpulse(j, true);
         }
+    }
+
+    /// <summary>
+    /// Where the object is drawn: between its pose before and after the last step, by the clock's
+    /// fixed-step fraction. False when it is drawn where it is: a body the steps do not move, one
+    /// not yet stepped, or one moved by something else since the last step (a teleport is not swept).
+    /// </summary>
+    public bool TryGetDrawnPose(out Vector3 position, out Quaternion rotation)
+    {
+        var transform = Transform;
+        position = transform.Position;
+        rotation = transform.Rotation;
+        if (Kind != BodyKind.Dynamic || Body is null || !HasPreviousPose || position != SyncedPosition || rotation != SyncedRotation)
+        {
+            return false;
+        }
+
+        var fraction = Runtime.Clock.FixedStepFraction;
+        position = Vector3.Lerp(PreviousPosition, position, fraction);
+        rotation = Quaternion.Slerp(PreviousRotation, rotation, fraction);
+        return true;
+    }
+
+    /// <summary>
+    /// The world-space move from where the object is to where it is drawn, for it and everything
+    /// below it; false (and the identity) when it is drawn where it is.
+    /// </summary>
+    public bool TryGetDrawnCorrection(out Matrix4x4 correction)
+    {
+        correction = Matrix4x4.Identity;
+        if (!TryGetDrawnPose(out var drawnPosition, out var drawnRotation))
+        {
+            return false;
+        }
+
+        var transform = Transform;
+        correction = Matrix4x4.CreateTranslation(-transform.Position)
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.Rotation))
+            * Matrix4x4.CreateFromQuaternion(drawnRotation)
+            * Matrix4x4.CreateTranslation(drawnPosition);
+        return true;
     }
 
     public void WakeUp() => Body?.SetActivationState(true);

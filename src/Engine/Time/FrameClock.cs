@@ -25,6 +25,13 @@ public sealed class FrameClock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// How far game time has run past the last fixed step, as a share of one step (0 to 1). The
+    /// picture places bodies that far from their pose before the last step toward their pose after
+    /// it, so motion is even at any frame rate while the physics keeps its fixed step.
+    /// </summary>
+    public float FixedStepFraction { get; internal set; } = 1f;
+
     /// <summary>Multiplies real time into game time; 0 freezes game time. Negative values are refused.</summary>
     public float TimeScale
     {

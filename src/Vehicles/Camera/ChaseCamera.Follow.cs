@@ -38,14 +38,18 @@ public sealed partial class ChaseCamera
     /// <summary>Moves the camera by one frame of that many seconds; zero cuts straight to the view.</summary>
     private void Follow(VehicleController target, float deltaSeconds)
     {
+        // The camera follows the vehicle where it is drawn, between the last two physics steps, so
+        // the two move together at any frame rate.
         var vehicle = target.Transform;
-        var position = vehicle.Position;
-        var forward = vehicle.Forward;
+        var correction = Matrix4x4.Identity;
+        var drawn = target.Body is { } body && body.TryGetDrawnCorrection(out correction);
+        var position = drawn ? Vector3.Transform(vehicle.Position, correction) : vehicle.Position;
+        var forward = drawn ? Vector3.TransformNormal(vehicle.Forward, correction) : vehicle.Forward;
+        var rotation = drawn && target.Body!.TryGetDrawnPose(out _, out var drawnRotation) ? drawnRotation : vehicle.Rotation;
         var speed = target.ForwardSpeed;
         var cut = deltaSeconds <= 0f;
 
-        // A vehicle nose up or nose down has no heading to speak of; the last one is kept.
-        var headingTarget = MathF.Abs(forward.X) + MathF.Abs(forward.Z) > 0.2f ? MathF.Atan2(forward.X, -forward.Z) : headingRadians;
+        var headingTarget = HeadingTarget(target, forward, rotation);
         var high = View == ChaseView.High;
         var distanceTarget = high ? HighDistance : Distance + Math.Clamp(MathF.Abs(speed) * 0.04f, 0f, 1.2f);
         var heightTarget = high ? HighHeight : Height;
@@ -61,7 +65,7 @@ public sealed partial class ChaseCamera
         }
         else
         {
-            headingRadians = Smoothing.WrapPi(Smoothing.DampAngle(headingRadians, headingTarget, HeadingRate, deltaSeconds));
+            headingRadians = TurnHeading(headingTarget, deltaSeconds);
             followedHeight = Math.Clamp(Smoothing.Damp(followedHeight, position.Y, HeightRate, deltaSeconds), position.Y - MaxHeightLag, position.Y + MaxHeightLag);
             viewDistance = Smoothing.Damp(viewDistance, distanceTarget, ViewRate, deltaSeconds);
             viewHeight = Smoothing.Damp(viewHeight, heightTarget, ViewRate, deltaSeconds);
@@ -75,6 +79,7 @@ public sealed partial class ChaseCamera
         if (View == ChaseView.Hood)
         {
             eye = vehicle.TransformPoint(HoodOffset ?? HoodEyeOf(target));
+            eye = drawn ? Vector3.Transform(eye, correction) : eye;
             lookTarget = forward;
             lookRate = HoodLookRate;
         }
@@ -82,6 +87,8 @@ public sealed partial class ChaseCamera
         {
             var focus = new Vector3(position.X, followedHeight, position.Z);
             eye = KeepAboveGround(focus - heading * viewDistance + Vector3.UnitY * viewHeight, focus, target, deltaSeconds);
+            var pivot = position + Vector3.UnitY * LookHeight;
+            eye = PullIn(RiseOver(eye, pivot, target, deltaSeconds), pivot, target, deltaSeconds);
             lookTarget = Vector3.Normalize(focus + Vector3.UnitY * LookHeight + heading * lookAhead - eye);
             lookRate = LookRate;
         }

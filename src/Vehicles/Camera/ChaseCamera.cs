@@ -18,6 +18,7 @@ public sealed partial class ChaseCamera : Component
 
     private VehicleController? followed;
     private Vector3 lastTargetPosition;
+    private ChaseViewChoice? choice;
 
     /// <summary>The vehicle followed; when none is set, the first one in the scene is taken as soon as there is one.</summary>
     public VehicleController? Target { get; set; }
@@ -52,16 +53,27 @@ public sealed partial class ChaseCamera : Component
     /// <summary>Goes to the next view, and from the last back to the first.</summary>
     public void CycleView() => SetView(View == ChaseView.High ? ChaseView.Chase : View + 1);
 
+    /// <summary>Changes the view, and the one that the next scene's camera starts in.</summary>
     public void SetView(ChaseView view)
     {
         if (Enum.IsDefined(view))
         {
             View = view;
+            if (choice is not null)
+            {
+                choice.View = view;
+            }
         }
     }
 
     /// <summary>Cuts straight to the current view on the next frame, with no smoothing: after a respawn, say.</summary>
     public void Cut() => followed = null;
+
+    protected override void Awake()
+    {
+        choice = ChaseViewChoice.Of(Runtime);
+        View = choice.View;
+    }
 
     protected override void LateUpdate()
     {

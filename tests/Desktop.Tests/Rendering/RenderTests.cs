@@ -145,6 +145,59 @@ public sealed class RenderTests
         Assert.Equal(WindowFixture.Height / 1080f, runtime.ActiveScene!.FindOnly<Canvas>()!.ScaleFactor, 3);
     }
 
+    [WindowFact]
+    public void A_moving_body_and_what_hangs_below_it_are_drawn_evenly_spaced_at_frames_that_are_no_multiple_of_the_step()
+    {
+        const float FrameSeconds = 1f / 50f;
+        var velocity = new Vector3(4f, 0f, 0f);
+        var wheelOffset = new Vector3(1f, -0.5f, 0f);
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            BuildList = new SceneBuildList(new SceneBuilder("Drift", scene =>
+            {
+                SceneRender.AddCamera(scene, new Vector3(0f, 0f, 20f));
+                var body = scene.CreateObject("Body");
+                body.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Box(Vector3.One, Orange);
+                body.AddComponent(new BoxCollider { Size = Vector3.One });
+                body.AddComponent(new Rigidbody { UseGravity = false, CanSleep = false });
+                var wheel = scene.CreateObject("Wheel", body.Transform);
+                wheel.Transform.LocalPosition = wheelOffset;
+                wheel.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Box(new Vector3(0.4f, 0.4f, 0.4f), Red);
+            })),
+            Log = fixture.Log,
+            RethrowHookErrors = true,
+        });
+        runtime.Start();
+        var loop = new WindowLoop(fixture.Window, runtime, fixture.Renderer, audio: null);
+        loop.RunFrame(FrameSeconds);
+        var rigidbody = runtime.ActiveScene!.FindOnly<Rigidbody>()!;
+        rigidbody.Velocity = velocity;
+        loop.RunFrame(FrameSeconds);
+
+        var lastDrawn = float.NaN;
+        var physicsMoves = new HashSet<float>();
+        var lastPhysics = rigidbody.Transform.Position.X;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            loop.RunFrame(FrameSeconds);
+            var draws = fixture.Renderer.World.LastDrawList.Meshes;
+            Assert.Equal(2, draws.Count);
+            var (body, wheel) = (draws[0].WorldCentre, draws[1].WorldCentre);
+            Assert.True(Vector3.Distance(body + wheelOffset, wheel) < 1e-4f, $"the wheel is drawn at {wheel}, the body at {body}");
+            if (!float.IsNaN(lastDrawn))
+            {
+                Assert.Equal(velocity.X * FrameSeconds, body.X - lastDrawn, 3);
+            }
+
+            lastDrawn = body.X;
+            var physics = rigidbody.Transform.Position.X;
+            physicsMoves.Add(MathF.Round(physics - lastPhysics, 3));
+            lastPhysics = physics;
+        }
+
+        Assert.True(physicsMoves.Count > 1, "the physics moved the body by the same amount every frame, so this shows nothing");
+    }
+
     private Screenshot RenderBox(float lightIntensity) => SceneRender.Render(fixture, scene =>
     {
         SceneRender.AddCamera(scene, new Vector3(0f, 0f, 6f));

@@ -189,6 +189,32 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void The_view_chosen_with_the_key_is_the_view_of_the_camera_of_every_later_load()
+    {
+        using var world = new CameraWorld();
+        world.World.Frames(1);
+        world.World.Input.SetKey(ChaseCamera.ViewKey, true);
+        world.World.Frames(1);
+        world.World.Input.SetKey(ChaseCamera.ViewKey, false);
+        var chosen = world.Chase;
+        Assert.Equal(ChaseView.Hood, chosen.View);
+
+        // A retry and a new run both load the scene again, which builds a new camera.
+        for (var load = 0; load < 2; load++)
+        {
+            world.World.Runtime.Scenes.LoadScene("Test");
+            world.World.Frames(1);
+            Assert.NotSame(chosen, world.Chase);
+            Assert.Equal(ChaseView.Hood, world.Chase.View);
+        }
+
+        world.Chase.SetView(ChaseView.High);
+        world.World.Runtime.Scenes.LoadScene("Test");
+        world.World.Frames(1);
+        Assert.Equal(ChaseView.High, world.Chase.View);
+    }
+
+    [Fact]
     public void A_vehicle_moved_far_in_one_frame_is_cut_to_rather_than_chased()
     {
         using var world = new CameraWorld();

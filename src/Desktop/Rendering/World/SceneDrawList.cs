@@ -25,9 +25,18 @@ internal struct MeshDraw
 /// What a frame draws, gathered in one walk of the scene tree: meshes, particle emitters, the sun
 /// and the environment. The lists are kept between frames so that a steady frame allocates nothing.
 /// </summary>
+/// <remarks>
+/// A body the physics moves is drawn between its last two steps (see
+/// <see cref="Rigidbody.TryGetDrawnPose"/>), and so is everything below it, such as its wheels:
+/// the walk carries each such body's correction down its subtree.
+/// </remarks>
 internal sealed class SceneDrawList
 {
-    private readonly List<Transform> pending = new();
+    /// <summary>The correction index of an object drawn where it is.</summary>
+    private const int NoCorrection = -1;
+
+    private readonly List<(Transform Transform, int Correction)> pending = new();
+    private readonly List<Matrix4x4> corrections = new();
 
     public List<MeshDraw> Meshes { get; } = new();
 
@@ -51,15 +60,16 @@ internal sealed class SceneDrawList
         Environment = null;
         ShadowCasterCount = 0;
         pending.Clear();
+        corrections.Clear();
         var roots = scene.Roots;
         for (var i = roots.Count - 1; i >= 0; i--)
         {
-            pending.Add(roots[i].Transform);
+            pending.Add((roots[i].Transform, NoCorrection));
         }
 
         while (pending.Count > 0)
         {
-            var transform = pending[^1];
+            var (transform, correction) = pending[^1];
             pending.RemoveAt(pending.Count - 1);
             var obj = transform.GameObject;
             if (!obj.ActiveInHierarchy || obj.Rect is not null)
@@ -67,16 +77,38 @@ internal sealed class SceneDrawList
                 continue;
             }
 
-            CollectComponents(obj, meshes, frame);
+            correction = CorrectionOf(obj, correction);
+            CollectComponents(obj, meshes, frame, correction);
             var children = transform.Children;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                pending.Add(children[i]);
+                pending.Add((children[i], correction));
             }
         }
     }
 
-    private void CollectComponents(GameObject obj, GpuMeshCache meshes, long frame)
+    /// <summary>An object's own dynamic body sets the correction of its subtree (none after a teleport); any other object keeps its parent's, as it moves with it.</summary>
+    private int CorrectionOf(GameObject obj, int inherited)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rigidbody { IsInWorld: true, Kind: BodyKind.Dynamic } body)
+            {
+                if (!body.TryGetDrawnCorrection(out var correction))
+                {
+                    return NoCorrection;
+                }
+
+                corrections.Add(correction);
+                return corrections.Count - 1;
+            }
+        }
+
+        return inherited;
+    }
+
+    private void CollectComponents(GameObject obj, GpuMeshCache meshes, long frame, int correction)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -90,7 +122,7 @@ internal sealed class SceneDrawList
             switch (component)
             {
                 case MeshRenderer { Mesh: { } mesh } renderer when mesh.TriangleCount > 0:
-                    Add(renderer, meshes.Get(mesh, frame));
+                    Add(renderer, meshes.Get(mesh, frame), correction);
                     break;
                 case ParticleEmitter emitter when emitter.Count > 0:
                     Emitters.Add(emitter);
@@ -105,9 +137,14 @@ internal sealed class SceneDrawList
         }
     }
 
-    private void Add(MeshRenderer renderer, GpuMesh gpu)
+    private void Add(MeshRenderer renderer, GpuMesh gpu, int correction)
     {
         var world = renderer.Transform.LocalToWorld;
+        if (correction != NoCorrection)
+        {
+            world *= corrections[correction];
+        }
+
         var scale = MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
