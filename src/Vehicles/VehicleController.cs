@@ -77,6 +77,9 @@ public sealed class VehicleController : Component
     /// <summary>How many wheels touch the ground.</summary>
     public int GroundedWheelCount => dynamics?.GroundedCount ?? 0;
 
+    /// <summary>Too few wheels on the ground to drive on: the pedals and steering turn the body instead.</summary>
+    public bool IsAirborne => dynamics is not null && dynamics.GroundedCount < AirControl.GroundedWheelsToDrive;
+
     public bool IsWheelGrounded(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length && d.Wheels[wheel].Grounded;
 
     /// <summary>0 while the wheel's tyre grips .. 1 when it slides, spins or locks fully: for skid sounds and marks.</summary>
