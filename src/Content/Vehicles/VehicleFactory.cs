@@ -45,6 +45,7 @@ public sealed class VehicleFactory
                 Driven = true,
                 Visual = wheelVisuals[i],
                 Radius = look.Model.WheelRadius,
+                Width = look.Model.WheelWidth,
             };
         }
 
