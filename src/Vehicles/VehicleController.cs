@@ -20,6 +20,9 @@ public sealed class WheelSetup
     /// <summary>The tyre's radius in metres; 0 takes the handling's.</summary>
     public float Radius { get; set; }
 
+    /// <summary>The tyre's width across its tread in metres; 0 takes three quarters of its radius.</summary>
+    public float Width { get; set; }
+
     internal WheelSetup CopyFor(ObjectCopyMap map) => new()
     {
         LocalPosition = LocalPosition,
@@ -27,6 +30,7 @@ public sealed class WheelSetup
         Driven = Driven,
         Visual = Visual is null ? null : map.Remap(Visual),
         Radius = Radius,
+        Width = Width,
     };
 }
 
@@ -77,7 +81,13 @@ public sealed class VehicleController : Component
     /// <summary>How many wheels touch the ground.</summary>
     public int GroundedWheelCount => dynamics?.GroundedCount ?? 0;
 
+    /// <summary>Too few wheels on the ground to drive on: the pedals and steering turn the body instead.</summary>
+    public bool IsAirborne => dynamics is not null && dynamics.GroundedCount < AirControl.GroundedWheelsToDrive;
+
     public bool IsWheelGrounded(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length && d.Wheels[wheel].Grounded;
+
+    /// <summary>Where the wheel's tyre touches the ground, in world space, while it is grounded.</summary>
+    public Vector3 WheelContact(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].Contact : Vector3.Zero;
 
     /// <summary>0 while the wheel's tyre grips .. 1 when it slides, spins or locks fully: for skid sounds and marks.</summary>
     public float WheelSlide(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].Slide : 0f;

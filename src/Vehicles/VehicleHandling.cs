@@ -136,6 +136,17 @@ public sealed class VehicleHandling
     /// <summary>How fast the wheel turns towards the driver's steering, in full locks per second; it returns to centre faster.</summary>
     public float SteerRate { get; set; } = 4.5f;
 
+    // In the air
+
+    /// <summary>
+    /// How fast full throttle or brake changes the body's pitch spin while it flies, radians per
+    /// second squared. What the tilt bar buys in the air.
+    /// </summary>
+    public float AirPitchAcceleration { get; set; } = 3f;
+
+    /// <summary>The pitch spin, radians per second, up to which air control keeps turning the body.</summary>
+    public float AirPitchRate { get; set; } = 2f;
+
     // What the numbers were made for
 
     /// <summary>The speed the power and drag balance at on flat ground.</summary>
@@ -172,7 +183,8 @@ public sealed class VehicleHandling
     /// Builds handling from the four bars (each 0..1), so a higher bar always means more of what
     /// it names: speed gives top speed and the power to reach it, grip the tyres' friction,
     /// stability the tipping threshold and anti-roll, tilt the steepest slope first gear climbs,
-    /// the traction to climb it and the suspension travel to cross rough ground.
+    /// the traction to climb it, the suspension travel to cross rough ground and the hold on the
+    /// body's pitch in the air.
     /// </summary>
     public static VehicleHandling FromBars(VehicleBars bars)
     {
@@ -225,6 +237,11 @@ public sealed class VehicleHandling
         var antiRoll = MathF.Max(0f, ((roll / bounce) * (roll / bounce) - 1f) / 2f);
 
         var travel = 0.22f + 0.3f * tilt;
+
+        // Tilt in the air: even the weakest turns its nose by some forty degrees in a second's
+        // hold, the best by some sixty, so a jump lands as its driver makes it land.
+        var airAcceleration = 0.8f + 1.6f * tilt;
+        var airRate = 0.8f + 1.2f * tilt;
         var weightPerWheel = mass * Gravity / 4f;
         return new VehicleHandling
         {
@@ -265,6 +282,8 @@ public sealed class VehicleHandling
             SteerLimitMargin = 1.5f,
             MinSteerDegrees = 5f,
             SteerRate = 4.5f,
+            AirPitchAcceleration = airAcceleration,
+            AirPitchRate = airRate,
             TopSpeedMetersPerSecond = topSpeed,
             ClimbSlopeDegrees = climb,
         };

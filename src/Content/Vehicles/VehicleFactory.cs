@@ -46,6 +46,7 @@ public sealed class VehicleFactory
                 Driven = true,
                 Visual = wheelVisuals[i],
                 Radius = look.Model.WheelRadius,
+                Width = look.Model.WheelWidth,
             };
         }
 

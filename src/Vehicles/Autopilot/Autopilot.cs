@@ -102,6 +102,10 @@ public sealed partial class Autopilot : Component, IDriver
         // Full lock shrinks with speed, so the share of it asked for is worked out from what the vehicle allows now.
         var lockRadians = Dynamics.Steering.Lock(MathF.Abs(vehicle.ForwardSpeed), vehicle.Handling, wheelbase);
         DriveFrom(transform.Position, transform.Rotation, vehicle.ForwardSpeed, wheelbase, lockRadians, ref input);
+        if (vehicle.IsAirborne && !Finished && !Recovering)
+        {
+            Land(vehicle, ref input);
+        }
     }
 
     /// <summary>

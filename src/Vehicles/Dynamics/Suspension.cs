@@ -15,9 +15,6 @@ internal static class Suspension
     /// <summary>A damper's valves open at this speed, so a sharp edge or a landing cannot kick without limit.</summary>
     private const float MaxDamperSpeed = 4f;
 
-    /// <summary>Where the probes look, ahead along the wheel (in radii); the first is under its centre.</summary>
-    private static readonly float[] ProbeOffsets = { 0f, 0.6f, -0.6f };
-
     /// <summary>
     /// The most a wheel pushes, in its share of the weight at rest. A wheel driven into something
     /// taller than its travel cannot fling the vehicle: beyond this the body's own shape meets it.
@@ -28,11 +25,11 @@ internal static class Suspension
     private const float DroopSpeed = 3f;
 
     /// <summary>
-    /// Finds each wheel's ground and compression for this step. A tyre is round: besides the ray
-    /// under its centre, two more look down ahead of and behind it, and the one the round tyre
-    /// would touch first wins. So a kerb, a log or the foot of a ramp lifts the wheel as it rolls
-    /// onto it, pushing back along the tyre's radius, rather than all at once when the centre
-    /// passes over the edge.
+    /// Finds each wheel's ground and compression for this step. The tyre itself is swept down
+    /// along the body's down from above its full bump, so it meets the ground where the round
+    /// tyre would touch it first: a plank, a kerb, a log or the foot of a ramp lifts the wheel as
+    /// its front rolls onto the edge, pushing back along the tyre's radius from the edge, instead
+    /// of all at once when the centre passes over it.
     /// </summary>
     public static void Sense(Wheel[] wheels, Rigidbody body, PhysicsWorld physics, float travel, float seconds)
     {
@@ -48,39 +45,39 @@ internal static class Suspension
             // From a wheel's radius above its top at full bump, so a wheel pushed past its travel still finds the ground.
             var above = travel + 2f * wheel.Radius;
             var droop = root.TransformPoint(wheel.DroopLocal);
-            var heading = Vector3.Transform(new Vector3(MathF.Sin(wheel.SteerAngle), 0f, -MathF.Cos(wheel.SteerAngle)), rotation);
-            var best = 0f;
-            for (var probe = 0; probe < ProbeOffsets.Length; probe++)
+            var axle = Vector3.Transform(new Vector3(MathF.Cos(wheel.SteerAngle), 0f, MathF.Sin(wheel.SteerAngle)), rotation);
+            if (physics.WheelCast(droop + up * above, axle, wheel.Radius, wheel.Width, -up, above, out var hit, ignore: body)
+                && Vector3.Dot(hit.Normal, up) > 0f)
             {
-                var offset = ProbeOffsets[probe] * wheel.Radius;
-                var origin = droop + up * above + heading * offset;
-
-                // Where the round tyre would touch the ground under this probe, its centre is this far above it.
-                var lift = MathF.Sqrt(wheel.Radius * wheel.Radius - offset * offset);
-                var reach = above + lift;
-                if (!physics.Raycast(origin, -up, reach, out var hit, ignore: body) || Vector3.Dot(hit.Normal, up) <= 0f)
-                {
-                    continue;
-                }
-
-                var compression = reach - hit.Distance;
-                if (!wheel.Grounded || compression > best)
-                {
-                    best = compression;
-                    wheel.Grounded = true;
-                    wheel.Contact = hit.Point;
-                    wheel.GroundBody = hit.Body is { Kind: BodyKind.Dynamic } ground ? ground : null;
-                    wheel.Normal = probe == 0
-                        ? hit.Normal
-                        : Vector3.Normalize(droop + up * compression - hit.Point);
-                }
+                wheel.Grounded = true;
+                wheel.Contact = hit.Point;
+                wheel.Normal = Across(hit.Normal, axle, droop + up * above, up, physics, body, above + wheel.Radius);
+                wheel.GroundBody = hit.Body is { Kind: BodyKind.Dynamic } ground ? ground : null;
+                wheel.Compression = above - hit.Distance;
+            }
+            else
+            {
+                wheel.Compression = 0f;
             }
 
-            wheel.Compression = wheel.Grounded ? best : 0f;
             wheel.VisualCompression = wheel.Grounded
-                ? MathF.Min(best, travel)
+                ? MathF.Min(wheel.Compression, travel)
                 : MathF.Max(0f, wheel.VisualCompression - DroopSpeed * seconds);
         }
+    }
+
+    /// <summary>
+    /// The push's direction, leaning across the wheel no more than the ground under its centre
+    /// does. An edge ahead or behind (a plank, a log) tilts it back or forward, which is the step;
+    /// an edge beside the tyre (the rim of a ridge, a rut) would shove the vehicle sideways off
+    /// it, where a real tyre's tread holds on the rim until it has rolled past.
+    /// </summary>
+    private static Vector3 Across(Vector3 normal, Vector3 axle, Vector3 from, Vector3 up, PhysicsWorld physics, Rigidbody body, float reach)
+    {
+        var ground = physics.Raycast(from, -up, reach, out var under, ignore: body) ? Vector3.Dot(under.Normal, axle) : 0f;
+        var lean = Vector3.Dot(normal, axle);
+        var pushed = normal - axle * (lean - Math.Clamp(lean, -MathF.Abs(ground), MathF.Abs(ground)));
+        return pushed.LengthSquared() > 1e-6f && Vector3.Dot(pushed, up) > 0f ? Vector3.Normalize(pushed) : up;
     }
 
     /// <summary>Each grounded wheel's push this step, applied to the body (and to a body it stands on); sets the loads.</summary>

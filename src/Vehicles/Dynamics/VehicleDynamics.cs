@@ -6,8 +6,8 @@ namespace RoughTrail.Vehicles.Dynamics;
 /// <summary>
 /// One vehicle's dynamics for one fixed step, in the order the forces build on each other:
 /// steering and gearbox from the input, suspension from the ground, drive and brakes on the
-/// wheels, the tyres solved against the body, then air drag. Everything it needs per step is made
-/// when the vehicle starts, so a step allocates nothing.
+/// wheels, the tyres solved against the body, the driver's hold on a body in the air, then air drag.
+/// Everything it needs per step is made when the vehicle starts, so a step allocates nothing.
 /// </summary>
 internal sealed class VehicleDynamics
 {
@@ -128,6 +128,11 @@ internal sealed class VehicleDynamics
         {
             Tyres.Prepare(Wheels, body, inertia, handling, gravity, seconds);
             Tyres.Solve(Wheels, body);
+        }
+
+        if (!parked)
+        {
+            AirControl.Apply(body, input, GroundedCount, handling, seconds);
         }
 
         var velocity = body.Velocity;

@@ -12,6 +12,9 @@ internal static class VehicleLayout
     /// <summary>Wheels whose centres are this close along the vehicle share an axle.</summary>
     private const float AxleTolerance = 0.25f;
 
+    /// <summary>A tyre whose width is not given is this many of its radii wide.</summary>
+    private const float DefaultWidthShare = 0.75f;
+
     public static Wheel[] Build(IReadOnlyList<WheelSetup> setups, VehicleHandling handling, float mass, Vector3 centerOfMass, float gravity, out float wheelbase)
     {
         var wheels = new Wheel[setups.Count];
@@ -21,6 +24,7 @@ internal static class VehicleLayout
             {
                 Radius = setups[i].Radius > 0f ? setups[i].Radius : handling.WheelRadius,
             };
+            wheels[i].Width = setups[i].Width > 0f ? setups[i].Width : DefaultWidthShare * wheels[i].Radius;
         }
 
         if (wheels.Length == 0)

@@ -19,6 +19,9 @@ internal sealed class Wheel
     public Vector3 DroopLocal;
     public float Radius;
 
+    /// <summary>The tyre's width across its tread, metres.</summary>
+    public float Width;
+
     /// <summary>Spin inertia, kg m².</summary>
     public float Inertia;
     public float RestCompression;

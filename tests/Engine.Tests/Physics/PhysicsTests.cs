@@ -163,6 +163,40 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_tyre_swept_down_meets_flat_ground_under_its_centre_and_a_plank_by_its_edge_and_skips_its_own_body()
+    {
+        const float Radius = 0.4f;
+        using var world = new TestWorld(scene =>
+        {
+            Ground(scene);
+            var plank = scene.CreateObject("plank");
+            plank.Transform.Position = new Vector3(0, 0.025f, -5.15f);
+            plank.AddComponent(new BoxCollider { Size = new Vector3(6, 0.05f, 0.3f) });
+            Crate(scene, "crate", new Vector3(0, 2, 0)).UseGravity = false;
+        });
+        var physics = world.Scene.Physics;
+        var crate = world.Scene.FindOnly<Rigidbody>()!;
+
+        // Axle along x, so the tyre rolls along z; from 3 m up its bottom falls 2.6 m to the ground.
+        Assert.True(physics.WheelCast(new Vector3(0, 3, 0), Vector3.UnitX, Radius, 0.3f, -Vector3.UnitY, 10, out var hit, ignore: crate));
+        Assert.Equal("ground", hit.Collider.GameObject.Name);
+        Assert.Equal(2.6f, hit.Distance, 2);
+        Assert.True(Vector3.Dot(hit.Normal, Vector3.UnitY) > 0.99f, $"normal {hit.Normal}");
+        Assert.True(MathF.Abs(hit.Point.Y) < 0.01f && MathF.Abs(hit.Point.Z) < 0.02f, $"touched at {hit.Point}");
+
+        // 15 cm short of the plank's near edge (z = -5) the round tyre already rests on that edge, which pushes it back and up.
+        Assert.True(physics.WheelCast(new Vector3(0, 3, -4.85f), Vector3.UnitX, Radius, 0.3f, -Vector3.UnitY, 10, out hit));
+        Assert.Equal("plank", hit.Collider.GameObject.Name);
+        Assert.Equal(-5f, hit.Point.Z, 2);
+        Assert.Equal(0.05f, hit.Point.Y, 2);
+        Assert.True(hit.Normal.Z > 0.3f && hit.Normal.Y > 0.8f, $"normal {hit.Normal}");
+
+        Assert.True(physics.WheelCast(new Vector3(0, 5, 0), Vector3.UnitX, Radius, 0.3f, -Vector3.UnitY, 10, out hit));
+        Assert.Same(crate, hit.Body);
+        Assert.False(physics.WheelCast(new Vector3(0, 3, 0), Vector3.UnitX, Radius, 0.3f, -Vector3.UnitY, 2, out _, ignore: crate));
+    }
+
+    [Fact]
     public void The_mass_is_the_one_given_whatever_the_shape()
     {
         using var world = new TestWorld(scene =>
