@@ -61,6 +61,16 @@ public interface ITriggerHandler
     void OnTriggerEnter(TriggerContact contact);
 }
 
+/// <summary>
+/// Components on a trigger's object, or on a body's object, that want to hear when the body is
+/// out of the volume again: the step after its last overlap. A body asleep inside stays inside;
+/// a body or volume removed from the world leaves without a word.
+/// </summary>
+public interface ITriggerExitHandler
+{
+    void OnTriggerExit(TriggerContact contact);
+}
+
 /// <summary>Components on a body's object (or a static collider's object) that want to hear of collisions.</summary>
 public interface ICollisionHandler
 {

@@ -7,7 +7,7 @@ using JitterBody = Jitter2.Dynamics.RigidBody;
 namespace RoughTrail.Engine;
 
 /// <summary>
-/// Entries into trigger volumes and collisions between bodies, told to the components on the
+/// Entries into and exits from trigger volumes and collisions between bodies, told to the components on the
 /// main thread after the step that found them. One real entry gives one report: contacts that
 /// flicker while pushing are held together for a short while, and a body asleep inside a volume
 /// stays inside.
@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(long, long), PairState> pairs = new();
     private readonly List<PendingCollision> began = new();
     private readonly List<(Collider Volume, Component Entrant)> entered = new();
+    private readonly List<(Collider Volume, Component Entrant)> exited = new();
     private readonly List<(long, long)> stalePairs = new();
     private Action<Arbiter> onBegin = null!;
     private Action<Arbiter> onEnd = null!;
@@ -147,6 +148,15 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        exited.Clear();
+        foreach (var pair in insideBefore)
+        {
+            if (!insideNow.Contains(pair))
+            {
+                exited.Add(pair);
+            }
+        }
+
         insideBefore.Clear();
         foreach (var pair in insideNow)
         {
@@ -162,8 +172,19 @@ public sealed partial class PhysicsWorld
             }
 
             var entrantBody = entrant as Rigidbody;
-            Tell(volume.GameObject, new TriggerContact(volume, entrant.GameObject, entrantBody));
-            Tell(entrant.GameObject, new TriggerContact(volume, volume.GameObject, volume.AttachedBody));
+            Tell(volume.GameObject, new TriggerContact(volume, entrant.GameObject, entrantBody), exit: false);
+            Tell(entrant.GameObject, new TriggerContact(volume, volume.GameObject, volume.AttachedBody), exit: false);
+        }
+
+        foreach (var (volume, entrant) in exited)
+        {
+            if (volume.IsDestroyed || entrant.IsDestroyed)
+            {
+                continue;
+            }
+
+            Tell(volume.GameObject, new TriggerContact(volume, entrant.GameObject, entrant as Rigidbody), exit: true);
+            Tell(entrant.GameObject, new TriggerContact(volume, volume.GameObject, volume.AttachedBody), exit: true);
         }
 
         for (var i = 0; i < began.Count; i++)
@@ -191,21 +212,31 @@ public sealed partial class PhysicsWorld
         return owner is null || owner.IsDestroyed ? null : owner.GameObject;
     }
 
-    private void Tell(GameObject obj, TriggerContact contact)
+    private void Tell(GameObject obj, TriggerContact contact, bool exit)
     {
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is ITriggerHandler handler && components[i].IsActiveAndEnabled)
+            if (!components[i].IsActiveAndEnabled)
             {
-                try
+                continue;
+            }
+
+            try
+            {
+                if (!exit && components[i] is ITriggerHandler entry)
                 {
-                    handler.OnTriggerEnter(contact);
+                    entry.OnTriggerEnter(contact);
                 }
-                catch (Exception error) when (!scene.Runtime.RethrowHookErrors)
+                else if (exit && components[i] is ITriggerExitHandler leaving)
                 {
-                    scene.Runtime.Log.Exception($"{components[i].GetType().Name}.OnTriggerEnter on '{obj.Name}' failed", error);
+                    leaving.OnTriggerExit(contact);
                 }
+            }
+            catch (Exception error) when (!scene.Runtime.RethrowHookErrors)
+            {
+                var hook = exit ? nameof(ITriggerExitHandler.OnTriggerExit) : nameof(ITriggerHandler.OnTriggerEnter);
+                scene.Runtime.Log.Exception($"{components[i].GetType().Name}.{hook} on '{obj.Name}' failed", error);
             }
         }
     }

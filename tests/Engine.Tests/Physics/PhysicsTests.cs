@@ -78,6 +78,40 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_body_that_falls_through_a_volume_leaves_it_once_after_it_entered_and_both_sides_hear_of_it()
+    {
+        var gateLog = default(EntryLog);
+        var carLog = default(EntryLog);
+        using var world = new TestWorld(scene =>
+        {
+            var volume = scene.CreateObject("gate");
+            volume.Tag = "Checkpoint";
+            volume.Transform.Position = new Vector3(0, 5, 0);
+            volume.AddComponent(new BoxCollider { Size = new Vector3(4, 1, 4), IsTrigger = true });
+            gateLog = volume.AddComponent<EntryLog>();
+            var car = Crate(scene, "car", new Vector3(0, 7, 0));
+            car.GameObject.Tag = "Player";
+            carLog = car.GameObject.AddComponent<EntryLog>();
+        });
+
+        var frames = 0;
+        while (carLog!.Exits.Count == 0 && frames < 600)
+        {
+            world.Frames(1);
+            frames++;
+
+            // Never out before in.
+            Assert.True(carLog.Triggers.Count >= carLog.Exits.Count);
+        }
+
+        world.Seconds(2);
+        Assert.Equal(new[] { "Player" }, gateLog!.Triggers);
+        Assert.Equal(new[] { "Player" }, gateLog.Exits);
+        Assert.Equal(new[] { "Checkpoint" }, carLog.Exits);
+        Assert.True(world.Scene.FindOnly<Rigidbody>()!.Transform.Position.Y < 4.5f, "told of the exit while still inside the volume");
+    }
+
+    [Fact]
     public void A_body_that_falls_asleep_inside_a_volume_is_not_told_it_entered_again()
     {
         using var world = new TestWorld(scene =>
@@ -94,6 +128,7 @@ public class PhysicsTests
         var car = world.Scene.FindOnly<Rigidbody>()!;
         Assert.True(car.IsSleeping);
         Assert.Equal(new[] { "Destination" }, car.GameObject.GetComponent<EntryLog>()!.Triggers);
+        Assert.Empty(car.GameObject.GetComponent<EntryLog>()!.Exits);
     }
 
     [Fact]
@@ -254,9 +289,13 @@ public class PhysicsTests
         return crate.AddComponent(new Rigidbody { Mass = 20f });
     }
 
-    private sealed class EntryLog : Component, ITriggerHandler, ICollisionHandler
+    private sealed class EntryLog : Component, ITriggerHandler, ITriggerExitHandler, ICollisionHandler
     {
         public List<string> Triggers { get; } = new();
+
+        public List<string> Exits { get; } = new();
+
+        public void OnTriggerExit(TriggerContact contact) => Exits.Add(contact.Other.Tag);
 
         public List<string> Collisions { get; } = new();
 
