@@ -1,5 +1,5 @@
 using RoughTrail.Content.Levels;
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels.Provisional;
 using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
 using RoughTrail.Game;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using RoughTrail.Content;
 using RoughTrail.Content.Levels;
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels.Provisional;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
 using RoughTrail.Game;

@@ -1,6 +1,6 @@
 using RoughTrail.Content;
 using RoughTrail.Content.Levels;
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels.Provisional;
 using RoughTrail.Engine;
 
 namespace RoughTrail.Game.Tests.Levels;

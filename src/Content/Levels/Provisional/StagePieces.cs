@@ -3,7 +3,7 @@ using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 
-namespace RoughTrail.Content.Stages;
+namespace RoughTrail.Content.Levels.Provisional;
 
 /// <summary>The pieces a provisional course is made of, each placed in the stage's own space.</summary>
 internal static class StagePieces

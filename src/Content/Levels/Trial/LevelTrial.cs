@@ -1,5 +1,5 @@
 using System.Numerics;
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels.Provisional;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 using RoughTrail.Vehicles;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels.Provisional;
 
 namespace RoughTrail.Content.Levels;
 

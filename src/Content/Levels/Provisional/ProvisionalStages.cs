@@ -2,7 +2,7 @@ using System.Numerics;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 
-namespace RoughTrail.Content.Stages;
+namespace RoughTrail.Content.Levels.Provisional;
 
 /// <summary>
 /// Stand-in courses for every level and the tutorial, until the real ones are made: a straight

@@ -1,4 +1,4 @@
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels.Provisional;
 
 namespace RoughTrail.Content.Levels;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoughTrail.Game;
 
-namespace RoughTrail.Content.Stages;
+namespace RoughTrail.Content.Levels.Provisional;
 
 /// <summary>
 /// Where a provisional course lies and how long it is. The course runs straight along -Z from its

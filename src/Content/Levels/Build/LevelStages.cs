@@ -1,4 +1,4 @@
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels.Provisional;
 using RoughTrail.Engine;
 
 namespace RoughTrail.Content.Levels;

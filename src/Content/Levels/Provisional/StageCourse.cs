@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoughTrail.Engine;
 
-namespace RoughTrail.Content.Stages;
+namespace RoughTrail.Content.Levels.Provisional;
 
 /// <summary>What lies along a provisional course: more of it, and higher, the later the level.</summary>
 internal static class StageCourse

@@ -1,7 +1,7 @@
 using RoughTrail.Engine;
 using RoughTrail.Game;
 
-namespace RoughTrail.Content.Stages;
+namespace RoughTrail.Content.Levels.Provisional;
 
 /// <summary>
 /// Builds its stage's course the first time the stage is activated, so loading the game scene

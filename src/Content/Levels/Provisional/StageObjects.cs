@@ -1,6 +1,6 @@
 using RoughTrail.Engine;
 
-namespace RoughTrail.Content.Stages;
+namespace RoughTrail.Content.Levels.Provisional;
 
 /// <summary>
 /// One course: the stage (inactive until its level is played) and the two places the level

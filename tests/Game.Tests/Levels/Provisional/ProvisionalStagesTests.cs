@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoughTrail.Content;
-using RoughTrail.Content.Stages;
+using RoughTrail.Content.Levels.Provisional;
 using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
 using RoughTrail.Vehicles;
