@@ -45,7 +45,8 @@ public sealed class FallingOffTests
         Assert.False(PlayerCollisions.mInstance!.mReachedCheckpoint);
         Assert.True(vehicle.Transform.Find(LevelManager.ParticleSystemsName)!.GameObject.ActiveSelf);
         Assert.False(GameProgress.Agent!.isTimerON);
-        Assert.True(vehicle.Transform.Position.Y < course.ToWorld(frame.Position).Y - 1f, "it crashed before it fell");
+        // The volumes reach up to just below the edge, so the run ends as soon as it is over it and going down.
+        Assert.True(vehicle.Transform.Position.Y < course.ToWorld(frame.Position).Y - 0.5f, $"it crashed before it fell: {vehicle.Transform.Position.Y - course.ToWorld(frame.Position).Y:0.00} m");
         var failed = LevelFailedHandler.mInstance!.mLevelFailedPopup.Transform;
         run.Host.RunSeconds(2.8);
         Assert.Equal(Vector3.Zero, failed.LocalScale);

@@ -78,6 +78,9 @@ internal sealed class StageBuild
 
     public float HalfWidthAt(float along) => Surface.StationAt(along).HalfWidth;
 
+    /// <summary>Wall to wall across the road and its shoulders, a little into the walls' feet: what an obstacle spans so nothing drives round it.</summary>
+    public float DrivableWidthAt(float along) => 2f * (HalfWidthAt(along) + CourseSurface.ValleyWidth) + 0.6f;
+
     /// <summary>Turns the collected meshes into the stage's drawn objects.</summary>
     public void Finish()
     {

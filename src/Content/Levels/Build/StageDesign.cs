@@ -17,6 +17,7 @@ internal static class StageDesign
             Piece(build, line.Pieces[i], line.StartOf(i));
         }
 
+        PropsDrops.OutOfBounds(build);
         PropsDrops.WorldFloor(build);
         Scenery.Build(build);
         build.Finish();
@@ -49,6 +50,10 @@ internal static class StageDesign
         var ground = build.Child("Ground", Vector3.Zero, Quaternion.Identity);
         ground.AddComponent(new MeshRenderer { Mesh = visual });
         ground.AddComponent(new MeshCollider { Mesh = collision });
+        var (land, landCollision) = OuterLand.Build(build.Surface, build.Theme);
+        var outer = build.Child("Outer land", Vector3.Zero, Quaternion.Identity);
+        outer.AddComponent(new MeshRenderer { Mesh = land });
+        outer.AddComponent(new MeshCollider { Mesh = landCollision });
         if (glow is not null)
         {
             build.Child("Glowing pits", Vector3.Zero, Quaternion.Identity).AddComponent(new MeshRenderer { Mesh = glow, Material = StageBuild.UnlitMaterial });
@@ -96,6 +101,8 @@ internal static class StageDesign
                 break;
             case PieceType.Seesaw:
                 PropsMoving.Seesaw(build, piece, start);
+                var (near, far) = (start + CourseParts.SeesawApron + CourseParts.SeesawBearing, start + piece.Length - CourseParts.SeesawApron - CourseParts.SeesawBearing);
+                PropsDrops.DropVolumes(build, near, far, CourseParts.SeesawPit, "Seesaw pit");
                 break;
             case PieceType.Mud:
                 PropsWater.Mud(build, piece, start);

@@ -7,6 +7,8 @@ public enum PieceType
 {
     Start,
     Road,
+    Climb,
+    Ledge,
     Ramp,
     Jump,
     Bumps,
@@ -58,6 +60,12 @@ public sealed class PieceDefinition
     public float TurnDegrees { get; internal set; }
 
     public float Rise { get; internal set; }
+
+    /// <summary>The road's lean across: positive leans it down to the right.</summary>
+    public float CamberDegrees { get; internal set; }
+
+    /// <summary>A ledge's face: how far along it its step takes (0.05 a sheer edge).</summary>
+    public float Face { get; internal set; }
 
     /// <summary>Road width on this piece; null keeps the level's.</summary>
     public float? Width { get; internal set; }

@@ -81,7 +81,7 @@ internal sealed class LevelFields
             return fallback!.Value;
         }
 
-        if (!value.IsNumber || !double.TryParse(value.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !(number >= min && number <= max))
+        if (!value.IsNumber || !double.TryParse(value.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !((float)number >= min && (float)number <= max))
         {
             throw Wrong(value, name, expected);
         }

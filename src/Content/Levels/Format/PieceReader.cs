@@ -14,6 +14,14 @@ internal static class PieceReader
     /// <summary>Steepest grade of a climb, as rise over run, where its smooth slope is steepest.</summary>
     public const float MaxGrade = 0.3f;
 
+    /// <summary>A climb is a hill for momentum: steeper than any road, no steeper than a tyre can hold.</summary>
+    public const float MinClimbDegrees = 10f;
+
+    public const float MaxClimbDegrees = 40f;
+
+    /// <summary>Level road before and after a ledge's step, so it is met square.</summary>
+    public const float LedgeApron = 4f;
+
     /// <summary>Steepest face of a ramp, as rise over run.</summary>
     public const float MaxRampGrade = 0.36f;
 
@@ -40,16 +48,18 @@ internal static class PieceReader
     private static readonly Dictionary<PieceType, string[]> Fields = new()
     {
         [PieceType.Start] = new[] { "length", "width" },
-        [PieceType.Road] = With("length", "turn", "rise", "width"),
+        [PieceType.Road] = With("length", "turn", "rise", "camber", "width"),
+        [PieceType.Climb] = With("height", "slope", "width"),
+        [PieceType.Ledge] = With("height", "face", "width"),
         [PieceType.Ramp] = With("height", "length", "width"),
         [PieceType.Jump] = With("height", "gap", "depth", "width"),
         [PieceType.Bumps] = With("count", "height", "spacing", "width"),
         [PieceType.Logs] = With("count", "radius", "spacing", "pile", "width"),
-        [PieceType.Rocks] = With("length", "count", "size", "seed", "turn", "rise", "width"),
+        [PieceType.Rocks] = With("length", "count", "size", "seed", "turn", "rise", "camber", "width"),
         [PieceType.Ridge] = With("length", "width", "depth", "side", "turn", "rise"),
         [PieceType.Bridge] = With("length", "width", "depth", "rise"),
         [PieceType.Seesaw] = With("length", "width", "height"),
-        [PieceType.Mud] = With("length", "drag", "turn", "rise", "width"),
+        [PieceType.Mud] = With("length", "drag", "turn", "rise", "camber", "width"),
         [PieceType.Water] = With("length", "depth", "drag", "width"),
         [PieceType.Pendulum] = With("lane", "period", "swing", "phase", "width"),
         [PieceType.Slider] = With("lane", "period", "phase", "reach", "width"),
@@ -105,6 +115,27 @@ internal static class PieceReader
                 p.Length = f.Number("length", 2f, 500f, Length);
                 ReadBend(p, f);
                 break;
+            case PieceType.Climb:
+                p.Rise = f.Number("height", -30f, 30f, "a height change in metres (negative goes down)");
+                var slope = f.Number("slope", MinClimbDegrees, MaxClimbDegrees, "an angle in degrees, the climb's steepest", 30f);
+                if (MathF.Abs(p.Rise) < 1f)
+                {
+                    throw new LevelFileException(p.Line, $"{f.Where}\"height\" is {LevelFields.Shown(p.Rise)}; expected a climb of at least 1 m up or down (a road piece for less)");
+                }
+
+                // A smooth climb is steepest half way, at one and a half times its mean grade.
+                p.Length = 1.5f * MathF.Abs(p.Rise) / MathF.Tan(slope * MathF.PI / 180f);
+                break;
+            case PieceType.Ledge:
+                p.Rise = f.Number("height", -0.9f, 0.9f, "a step height in metres (negative steps down)");
+                p.Face = f.Number("face", 0.05f, 2f, "a face length in metres", 0.05f);
+                if (MathF.Abs(p.Rise) < 0.1f)
+                {
+                    throw new LevelFileException(p.Line, $"{f.Where}\"height\" is {LevelFields.Shown(p.Rise)}; expected a step of at least 0.1 m up or down");
+                }
+
+                p.Length = 2f * LedgeApron + p.Face;
+                break;
             case PieceType.Ramp:
                 p.Height = f.Number("height", 0.2f, 2.5f, Height, 1f);
                 p.Length = f.Number("length", 6f, 40f, Length, 16f);
@@ -133,7 +164,7 @@ internal static class PieceReader
             case PieceType.Rocks:
                 p.Length = f.Number("length", 6f, 150f, Length, 30f);
                 p.Count = f.Whole("count", 1, 150, "a count", Math.Max(4, (int)(p.Length * 0.6f)));
-                p.Size = f.Number("size", 0.1f, 0.4f, "a rock size in metres", 0.3f);
+                p.Size = f.Number("size", 0.1f, 0.7f, "a rock size in metres", 0.3f);
                 p.Seed = f.Whole("seed", 0, 1_000_000, "a seed", p.Number);
                 ReadBend(p, f);
                 break;
@@ -195,6 +226,10 @@ internal static class PieceReader
     {
         p.TurnDegrees = f.Number("turn", -180f, 180f, Angle, 0f);
         p.Rise = f.Number("rise", -60f, 60f, "a height change in metres", 0f);
+        if (p.Type is PieceType.Road or PieceType.Rocks or PieceType.Mud)
+        {
+            p.CamberDegrees = f.Number("camber", -30f, 30f, "an angle in degrees (positive leans the road down to the right)", 0f);
+        }
     }
 
     private static void Check(PieceDefinition p, LevelFields f, float roadWidth)
@@ -210,7 +245,7 @@ internal static class PieceReader
 
         // A smooth climb is steepest half way, at one and a half times its mean grade.
         var grade = 1.5f * MathF.Abs(p.Rise) / p.Length;
-        if (grade > MaxGrade)
+        if (grade > MaxGrade && p.Type is not PieceType.Climb and not PieceType.Ledge)
         {
             throw new LevelFileException(p.Line, $"{f.Where}{(p.Rise > 0 ? "climbs" : "drops")} {LevelFields.Shown(MathF.Abs(p.Rise))} m in {LevelFields.Shown(p.Length)} m, {Degrees(grade)}° at its steepest; expected at most {Degrees(MaxGrade)}° (a longer piece or a smaller rise)");
         }

@@ -102,6 +102,17 @@ public sealed class CourseLine
     /// <summary>The road width the pieces ask for there, before any easing between pieces.</summary>
     public float RoadWidthOf(int piece) => piece < 0 || piece >= Pieces.Count ? Level.RoadWidth : Pieces[piece].Width ?? Level.RoadWidth;
 
+    /// <summary>How much of its rise a piece has made that far into it: along a smooth step, or at a ledge's face.</summary>
+    public static float RiseShare(PieceDefinition piece, float t, float share)
+    {
+        if (piece.Type == PieceType.Ledge)
+        {
+            share = Math.Clamp((t - PieceReader.LedgeApron) / piece.Face, 0f, 1f);
+        }
+
+        return share * share * (3f - 2f * share);
+    }
+
     private CourseFrame Within(int piece, float t)
     {
         var p = Pieces[piece];
@@ -122,7 +133,7 @@ public sealed class CourseLine
             flat = new Vector3(-MathF.Cos(yaw) + MathF.Cos(yaw0), 0f, -MathF.Sin(yaw) + MathF.Sin(yaw0)) / k;
         }
 
-        var height = p.Rise * share * share * (3f - 2f * share);
+        var height = p.Rise * RiseShare(p, t, share);
         return new CourseFrame(starts[piece] + t, start + flat + new Vector3(0f, height, 0f), yaw, piece);
     }
 }

@@ -3,7 +3,7 @@ namespace RoughTrail.Content.Levels;
 /// <summary>What the ground across the course is like along a stretch of it.</summary>
 internal enum GroundKind
 {
-    /// <summary>Road, verges and a flat valley floor up to the hills.</summary>
+    /// <summary>Road, verges and a narrow shoulder up to the rock walls of the cutting.</summary>
     Normal,
 
     /// <summary>A ridge: the ground falls away beside the road on one or both sides.</summary>
@@ -26,10 +26,15 @@ internal enum GroundKind
 internal readonly record struct GroundSegment(float From, float To, GroundKind Kind, int Piece, float Depth, DropSide Side, float BlendFrom, float BlendTo, bool Mud);
 
 /// <summary>How one side of the cross-section lies below the centre line's height.</summary>
-internal readonly record struct SideShape(float EdgeDrop, float FloorDrop, bool Cliff);
+internal readonly record struct SideShape(float EdgeDrop, float FloorDrop, bool Cliff)
+{
+    /// <summary>The floor lies deep below the road: a drop, a gap or deep water, as wide as a fall needs.</summary>
+    public bool Pit => FloorDrop > 0.5f;
+}
 
 /// <summary>A cross-section of the ground at one place along the course.</summary>
-internal sealed record Station(CourseFrame Frame, GroundSegment Segment, float HalfWidth, float RoadDrop, SideShape Left, SideShape Right)
+/// <remarks><see cref="Camber"/> is the road's lean across, as the fall per metre to the right (negative: the left is lower).</remarks>
+internal sealed record Station(CourseFrame Frame, GroundSegment Segment, float HalfWidth, float RoadDrop, SideShape Left, SideShape Right, float Camber = 0f)
 {
     public float Along => Frame.Along;
 
@@ -37,7 +42,8 @@ internal sealed record Station(CourseFrame Frame, GroundSegment Segment, float H
 
     /// <summary>Whether this cross-section has the same shape as the other, so the two join without a step.</summary>
     public bool SameShape(Station other) =>
-        HalfWidth == other.HalfWidth && RoadDrop == other.RoadDrop && Left == other.Left && Right == other.Right && (Kind == GroundKind.Bridge) == (other.Kind == GroundKind.Bridge);
+        HalfWidth == other.HalfWidth && RoadDrop == other.RoadDrop && Left == other.Left && Right == other.Right && Camber == other.Camber
+        && (Kind == GroundKind.Bridge) == (other.Kind == GroundKind.Bridge);
 }
 
 /// <summary>
@@ -49,24 +55,41 @@ internal sealed class CourseSurface
 {
     public const float Verge = 0.7f;
     public const float CliffRun = 0.3f;
-    public const float Floor = 8f;
-    public const float HillSlope = 14f;
+
+    /// <summary>The shoulder between the verge and the foot of the cutting's wall: room to the wall, no room to drive round an obstacle.</summary>
+    public const float Floor = 2f;
+
+    /// <summary>Beside a drop, a gap or deep water the floor lies deep and wide, so a fall lands in it.</summary>
+    public const float PitFloor = 8f;
+
+    /// <summary>The rock wall of the cutting: too steep and high for any tyre, so the road is the only way on.</summary>
+    public const float WallRun = 1.6f;
+
+    public const float WallHeight = 3.5f;
+
+    public const float HillSlope = 12f;
     public const float Plateau = 8f;
     public const float Skirt = 25f;
 
-    /// <summary>Points of one side of a cross-section: road edge, verge (or cliff foot), floor's edge, crest, plateau's edge, skirt.</summary>
-    public const int PointsPerSide = 6;
+    /// <summary>Points of one side of a cross-section: road edge, verge (or cliff foot), wall foot, wall top, crest, plateau's edge, skirt.</summary>
+    public const int PointsPerSide = 7;
 
-    /// <summary>Where the valley floor ends and the hills begin, from the road's edge.</summary>
+    /// <summary>The drivable ground beside the road, from the road's edge to the foot of the wall.</summary>
     public const float ValleyWidth = Verge + Floor;
 
-    /// <summary>From the road's edge to the outer edge of the plateau on either side.</summary>
-    public const float OuterWidth = Verge + Floor + HillSlope + Plateau;
+    /// <summary>From the road's edge to the far side of a pit's floor.</summary>
+    public const float PitWidth = Verge + PitFloor;
+
+    /// <summary>From the road's edge to the outer edge of the plateau on either side, whatever lies between.</summary>
+    public const float OuterWidth = PitWidth + WallRun + HillSlope + Plateau;
 
     /// <summary>Deep water beside a ford lies this far below the road.</summary>
     public const float DeepWater = 3f;
 
     private const float StepSize = 0.25f;
+
+    /// <summary>A cambered piece leans in over its first metres and out over its last.</summary>
+    private const float CamberEasing = 8f;
     private const float WidthEasing = 6f;
     private const float EndRise = 12f;
 
@@ -87,25 +110,35 @@ internal sealed class CourseSurface
     public IReadOnlyList<Station> Stations { get; }
 
     /// <summary>The lateral places of one side's points, from the road's edge outward, for that half width.</summary>
-    public static void SidePoints(float halfWidth, bool cliff, Span<float> offsets)
+    public static void SidePoints(float halfWidth, SideShape side, Span<float> offsets)
     {
         offsets[0] = halfWidth;
-        offsets[1] = halfWidth + (cliff ? CliffRun : Verge);
-        offsets[2] = halfWidth + ValleyWidth;
-        offsets[3] = offsets[2] + HillSlope;
-        offsets[4] = offsets[3] + Plateau;
-        offsets[5] = offsets[4] + 0.5f;
+        offsets[1] = halfWidth + (side.Cliff ? CliffRun : Verge);
+        offsets[2] = halfWidth + (side.Pit ? PitWidth : ValleyWidth);
+        offsets[3] = offsets[2] + WallRun;
+        offsets[4] = offsets[3] + HillSlope;
+        offsets[5] = halfWidth + OuterWidth;
+        offsets[6] = offsets[5] + 0.5f;
     }
 
     /// <summary>Heights above the centre line of one side's points, matching <see cref="SidePoints"/>.</summary>
-    public void SideHeights(Station station, SideShape side, Span<float> heights)
+    /// <remarks>
+    /// A cambered road leans the ground up to the wall's foot with it; the wall stands at least its
+    /// height above the higher foot, so the high side of a side slope is walled in as well.
+    /// </remarks>
+    public void SideHeights(Station station, SideShape side, float sign, Span<float> heights)
     {
-        heights[0] = -station.RoadDrop;
-        heights[1] = -side.EdgeDrop;
-        heights[2] = -side.FloorDrop;
-        heights[3] = HillHeight;
-        heights[4] = HillHeight;
-        heights[5] = HillHeight - Skirt;
+        Span<float> offsets = stackalloc float[PointsPerSide];
+        SidePoints(station.HalfWidth, side, offsets);
+        var lean = -station.Camber * sign;
+        heights[0] = -station.RoadDrop + lean * offsets[0];
+        heights[1] = -side.EdgeDrop + lean * offsets[1];
+        heights[2] = -side.FloorDrop + lean * offsets[2];
+        var crest = MathF.Max(HillHeight, WallHeight + 1f);
+        heights[3] = MathF.Max(0f, MathF.Max(heights[0], MathF.Max(heights[1], heights[2]))) + WallHeight;
+        heights[4] = MathF.Max(crest, heights[3] + 0.5f);
+        heights[5] = heights[4];
+        heights[6] = heights[4] - Skirt;
     }
 
     /// <summary>The ground's height above the centre line at a lateral offset (right positive) of a cross-section.</summary>
@@ -114,12 +147,12 @@ internal sealed class CourseSurface
         Span<float> offsets = stackalloc float[PointsPerSide];
         Span<float> heights = stackalloc float[PointsPerSide];
         var side = right >= 0f ? station.Right : station.Left;
-        SidePoints(station.HalfWidth, side.Cliff, offsets);
-        SideHeights(station, side, heights);
+        SidePoints(station.HalfWidth, side, offsets);
+        SideHeights(station, side, right >= 0f ? 1f : -1f, heights);
         var u = MathF.Abs(right);
         if (u <= offsets[0])
         {
-            return heights[0];
+            return -station.RoadDrop - station.Camber * right;
         }
 
         for (var i = 1; i < PointsPerSide; i++)
@@ -200,6 +233,21 @@ internal sealed class CourseSurface
                     list.Add(new(a + CourseParts.WaterBank, b - CourseParts.WaterBank, GroundKind.Ford, i, p.Depth, DropSide.Both, 1f, 1f, false));
                     list.Add(new(b - CourseParts.WaterBank, b, GroundKind.Ford, i, p.Depth, DropSide.Both, 1f, 0f, false));
                     break;
+                case PieceType.Seesaw:
+                    // The plank is the only way over: a pit lies under it, from a little past the
+                    // end it rests on to a little short of the end it tips down to.
+                    var (near, far) = (a + CourseParts.SeesawApron + CourseParts.SeesawBearing, b - CourseParts.SeesawApron - CourseParts.SeesawBearing);
+                    list.Add(new(a, near, GroundKind.Normal, i, 0f, DropSide.Both, 0f, 0f, false));
+                    list.Add(new(near, far, GroundKind.Trench, i, CourseParts.SeesawPit, DropSide.Both, 0f, 0f, false));
+                    list.Add(new(far, b, GroundKind.Normal, i, 0f, DropSide.Both, 0f, 0f, false));
+                    break;
+                case PieceType.Ledge:
+                    // The face is a segment of its own, so its two ends are cross-sections of their own.
+                    var (foot, top) = (a + PieceReader.LedgeApron, a + PieceReader.LedgeApron + p.Face);
+                    list.Add(new(a, foot, GroundKind.Normal, i, 0f, DropSide.Both, 0f, 0f, false));
+                    list.Add(new(foot, top, GroundKind.Normal, i, 0f, DropSide.Both, 0f, 0f, false));
+                    list.Add(new(top, b, GroundKind.Normal, i, 0f, DropSide.Both, 0f, 0f, false));
+                    break;
                 default:
                     list.Add(new(a, b, GroundKind.Normal, i, 0f, DropSide.Both, 0f, 0f, p.Type == PieceType.Mud));
                     break;
@@ -241,8 +289,16 @@ internal sealed class CourseSurface
         }
 
         var piece = segment.Piece >= 0 && segment.Piece < Line.Pieces.Count ? Line.Pieces[segment.Piece] : null;
-        // Bends and climbs need cross-sections close enough to look round; the straight and level need few.
-        return piece is { TurnDegrees: not 0f } or { Rise: not 0f } ? 5f : 12f;
+        // A ledge's face is one step; a steep climb and a lean need close cross-sections to hold
+        // their shape; bends and gentle climbs need enough to look round; the straight and level few.
+        return piece switch
+        {
+            { Type: PieceType.Ledge } => StepSize,
+            { Type: PieceType.Climb } => 1f,
+            { CamberDegrees: not 0f } => 2f,
+            { TurnDegrees: not 0f } or { Rise: not 0f } => 5f,
+            _ => 12f,
+        };
     }
 
     private Station Section(GroundSegment segment, float along)
@@ -271,8 +327,22 @@ internal sealed class CourseSurface
                 var raised = new SideShape(-HillHeight * blend, -HillHeight * blend, false);
                 return new Station(frame, segment, halfWidth, -HillHeight * blend, raised, raised);
             default:
-                return new Station(frame, segment, halfWidth, 0f, normal, normal);
+                return new Station(frame, segment, halfWidth, 0f, normal, normal, CamberAt(segment, along));
         }
+    }
+
+    /// <summary>The road's fall per metre to the right there: its piece's camber, eased in and out within the piece.</summary>
+    private float CamberAt(GroundSegment segment, float along)
+    {
+        if (segment.Piece < 0 || segment.Piece >= Line.Pieces.Count || Line.Pieces[segment.Piece].CamberDegrees == 0f)
+        {
+            return 0f;
+        }
+
+        var piece = Line.Pieces[segment.Piece];
+        var into = MathF.Min(along - Line.StartOf(segment.Piece), Line.EndOf(segment.Piece) - along);
+        var share = Math.Clamp(into / MathF.Min(CamberEasing, piece.Length / 3f), 0f, 1f);
+        return MathF.Tan(piece.CamberDegrees * MathF.PI / 180f) * share * share * (3f - 2f * share);
     }
 
     /// <summary>Half the road's width; a change of width between two ordinary pieces eases in over a few metres.</summary>

@@ -10,8 +10,8 @@ namespace RoughTrail.Content.Levels;
 /// </summary>
 internal static class Scenery
 {
-    /// <summary>Nothing grows this close to the road's edge, so the verges stay clear.</summary>
-    private const float ClearOfRoad = 3.5f;
+    /// <summary>Things grow above the cutting's walls, clear of its top edge, never on the shoulder below.</summary>
+    private const float ClearOfRoad = CourseSurface.ValleyWidth + CourseSurface.WallRun + 0.8f;
 
     public static void Build(StageBuild build)
     {
@@ -55,9 +55,9 @@ internal static class Scenery
         var inner = station.HalfWidth + ClearOfRoad;
         var outer = station.HalfWidth + CourseSurface.OuterWidth - 1.5f;
         var right = side * (inner + (float)random.NextDouble() * (outer - inner));
-        var inPit = (shape.FloorDrop > 0.5f || station.Kind is GroundKind.Trench or GroundKind.Ford or GroundKind.Bridge)
-            && MathF.Abs(right) < station.HalfWidth + CourseSurface.ValleyWidth + 5f;
-        var reachable = MathF.Abs(right) < station.HalfWidth + CourseSurface.ValleyWidth + CourseSurface.HillSlope * 0.35f;
+        var inPit = (shape.Pit || station.Kind is GroundKind.Trench or GroundKind.Ford or GroundKind.Bridge)
+            && MathF.Abs(right) < station.HalfWidth + CourseSurface.PitWidth + CourseSurface.WallRun + 1f;
+        var reachable = MathF.Abs(right) < station.HalfWidth + CourseSurface.ValleyWidth + CourseSurface.WallRun + CourseSurface.HillSlope * 0.35f;
         return inPit ? null : (build.Surface.GroundPoint(along, right), reachable);
     }
 

@@ -15,9 +15,6 @@ internal static class TerrainBuilder
 
     private const int RoadBand = CourseSurface.PointsPerSide - 1;
 
-    /// <summary>The plateaus beyond the crests are only drawn: nothing drives up there, and every triangle costs the physics.</summary>
-    private const int PlateauBand = RoadBand - 4;
-
     /// <summary>The drawn ground, the floors of glowing pits (null unless the theme's pits glow), and the ground to drive on.</summary>
     public static (Mesh Visual, Mesh? Glow, Mesh Collision) Build(CourseSurface surface, LevelTheme theme)
     {
@@ -50,16 +47,13 @@ internal static class TerrainBuilder
                     Paint(visual, glow, theme, far, i, j, pa, pb, pc, pd);
                 }
 
-                var outside = j <= PlateauBand || j >= PointsAcross - 2 - PlateauBand;
-                if (!outside)
-                {
-                    triangles.Add(a);
-                    triangles.Add(a + 1);
-                    triangles.Add(a + PointsAcross);
-                    triangles.Add(a + 1);
-                    triangles.Add(a + 1 + PointsAcross);
-                    triangles.Add(a + PointsAcross);
-                }
+                // All of it is solid, up to the plateau's edge: whatever is drawn can be stood on.
+                triangles.Add(a);
+                triangles.Add(a + 1);
+                triangles.Add(a + PointsAcross);
+                triangles.Add(a + 1);
+                triangles.Add(a + 1 + PointsAcross);
+                triangles.Add(a + PointsAcross);
             }
 
             if (bridge)
@@ -80,15 +74,15 @@ internal static class TerrainBuilder
         Span<float> offsets = stackalloc float[CourseSurface.PointsPerSide];
         Span<float> heights = stackalloc float[CourseSurface.PointsPerSide];
         var frame = station.Frame;
-        surface.SideHeights(station, station.Left, heights);
-        CourseSurface.SidePoints(station.HalfWidth, station.Left.Cliff, offsets);
+        surface.SideHeights(station, station.Left, -1f, heights);
+        CourseSurface.SidePoints(station.HalfWidth, station.Left, offsets);
         for (var k = 0; k < CourseSurface.PointsPerSide; k++)
         {
             points[RoadBand - k] = frame.At(-offsets[k], heights[k]);
         }
 
-        surface.SideHeights(station, station.Right, heights);
-        CourseSurface.SidePoints(station.HalfWidth, station.Right.Cliff, offsets);
+        surface.SideHeights(station, station.Right, 1f, heights);
+        CourseSurface.SidePoints(station.HalfWidth, station.Right, offsets);
         for (var k = 0; k < CourseSurface.PointsPerSide; k++)
         {
             points[RoadBand + 1 + k] = frame.At(offsets[k], heights[k]);
@@ -124,15 +118,16 @@ internal static class TerrainBuilder
         }
         else
         {
-            var pit = side.FloorDrop > 0.5f && kind != GroundKind.Ford;
-            var bed = kind == GroundKind.Ford && side.FloorDrop > 0.5f;
+            var pit = side.Pit && kind != GroundKind.Ford;
+            var bed = kind == GroundKind.Ford && side.Pit;
             var floor = pit ? theme.PitFloor : bed ? Darker(theme.Mud, 0.8f) : theme.Ground;
             (inner, outer) = fromRoad switch
             {
                 0 => (side.Cliff ? theme.Cliff : bed ? floor : theme.Verge, side.Cliff ? theme.Cliff : bed ? floor : theme.Verge),
                 1 => (floor, floor),
-                2 => (floor, theme.Hill),
-                4 => (theme.Cliff, theme.Cliff),
+                2 => (theme.Cliff, theme.Cliff),
+                3 => (Darker(theme.Cliff, 1.1f), theme.Hill),
+                5 => (theme.Cliff, theme.Cliff),
                 _ => (theme.Hill, theme.Hill),
             };
             pitFloor = pit && fromRoad == 1;

@@ -21,6 +21,11 @@ internal static class CourseParts
     /// <summary>Road before and after a see-saw's plank.</summary>
     public const float SeesawApron = 3f;
 
+    /// <summary>The see-saw's pit: how far its ends rest on solid ground, and how deep it is.</summary>
+    public const float SeesawBearing = 0.6f;
+
+    public const float SeesawPit = 4f;
+
     /// <summary>Each bank of a ford, where the road goes down into the water and up again.</summary>
     public const float WaterBank = 6f;
 

@@ -14,8 +14,14 @@ internal static class PropsDrops
     /// <summary>Volumes along a drop are laid in pieces this long, so they follow a bend or a climb.</summary>
     private const float VolumeStep = 8f;
 
-    /// <summary>How high above the bottom of a drop its volume reaches.</summary>
-    private const float VolumeHeight = 2f;
+    /// <summary>
+    /// A drop's volume reaches up to this far below the road: a vehicle that goes over the edge
+    /// is out of the run within a second of falling, not at the bottom of a deep canyon.
+    /// </summary>
+    private const float FallDepth = 2.5f;
+
+    /// <summary>Out-of-bounds volumes stand on the walls' tops up to this high, so nothing climbs or flies out over them.</summary>
+    private const float BoundsHeight = 30f;
 
     public static void RidgeEdges(StageBuild build, PieceDefinition piece, float start)
     {
@@ -82,16 +88,54 @@ internal static class PropsDrops
         }
     }
 
-    /// <summary>A run of volumes at the bottom of a drop, across the whole width of the valley.</summary>
+    /// <summary>A run of volumes filling a drop from its bottom to a little below the road, across the whole width of the pit.</summary>
     public static void DropVolumes(StageBuild build, float from, float to, float depth, string name)
     {
         var steps = Math.Max(1, (int)MathF.Ceiling((to - from) / VolumeStep));
         var run = (to - from) / steps;
+        var top = -MathF.Min(FallDepth, depth - 1f);
+        var bottom = -depth - 0.5f;
         for (var i = 0; i < steps; i++)
         {
             var frame = build.FrameAt(from + (i + 0.5f) * run);
-            var width = 2f * (build.HalfWidthAt(frame.Along) + CourseSurface.ValleyWidth + 3f);
-            build.Volume(name, CourseTags.Obstacle, frame.At(0f, -depth + VolumeHeight / 2f - 0.4f), frame.Rotation, new Vector3(width, VolumeHeight, run + 0.5f));
+            var width = 2f * (build.HalfWidthAt(frame.Along) + CourseSurface.PitWidth + 1f);
+            build.Volume(name, CourseTags.Obstacle, frame.At(0f, (top + bottom) / 2f), frame.Rotation, new Vector3(width, top - bottom, run + 0.5f));
+        }
+    }
+
+    /// <summary>
+    /// Volumes on the tops of the cutting's walls, all along the course: a vehicle that gets up
+    /// there has left the course and is out of the run, as if it had fallen. Beside a drop the
+    /// drop's own volumes do this.
+    /// </summary>
+    public static void OutOfBounds(StageBuild build)
+    {
+        Span<float> offsets = stackalloc float[CourseSurface.PointsPerSide];
+        Span<float> heights = stackalloc float[CourseSurface.PointsPerSide];
+        var from = -CourseParts.Margin;
+        var to = build.Line.Length + CourseParts.Margin;
+        var steps = Math.Max(1, (int)MathF.Ceiling((to - from) / VolumeStep));
+        var run = (to - from) / steps;
+        for (var i = 0; i < steps; i++)
+        {
+            var along = from + (i + 0.5f) * run;
+            var station = build.Surface.StationAt(along);
+            var frame = build.FrameAt(along);
+            foreach (var sign in new[] { -1f, 1f })
+            {
+                var side = sign < 0f ? station.Left : station.Right;
+                if (side.Pit || station.Kind is GroundKind.Bridge or GroundKind.Trench or GroundKind.Ford)
+                {
+                    continue;
+                }
+
+                CourseSurface.SidePoints(station.HalfWidth, side, offsets);
+                build.Surface.SideHeights(station, side, sign, heights);
+                var (inner, outer) = (offsets[3] + 0.3f, offsets[5] + 2f);
+                var bottom = heights[3] - 0.6f;
+                var centre = frame.At(sign * (inner + outer) / 2f, bottom + BoundsHeight / 2f);
+                build.Volume("Out of bounds", CourseTags.Obstacle, centre, frame.Rotation, new Vector3(outer - inner, BoundsHeight, run + 0.5f));
+            }
         }
     }
 
@@ -103,7 +147,7 @@ internal static class PropsDrops
         var frame = build.FrameAt((from + to) / 2f);
         var half = build.HalfWidthAt(frame.Along);
         var inner = half + 2.5f;
-        var outer = half + CourseSurface.ValleyWidth + 2f;
+        var outer = half + CourseSurface.PitWidth + 1f;
         var size = new Vector3(outer - inner, 2f, to - from);
         foreach (var side in new[] { -1f, 1f })
         {

@@ -48,13 +48,14 @@ internal static class PropsMoving
         var limit = 2f * tilt * 180f / MathF.PI + 2f;
         plank.AddComponent(new HingeJoint { LocalAxis = Vector3.UnitX, MinAngleDegrees = -limit, MaxAngleDegrees = limit });
 
-        // The trestle under the hinge: looks only, the hinge carries the plank.
+        // The trestle under the hinge, standing in the pit: looks only, the hinge carries the plank.
         var trestle = Iron;
         foreach (var side in new[] { -1f, 1f })
         {
-            var foot = frame.At(side * (width / 2f + 0.25f));
-            build.Props.Beam(foot + frame.Forward * 0.8f, foot + new Vector3(0f, piece.Height, 0f), 0.18f, 0.18f, trestle);
-            build.Props.Beam(foot - frame.Forward * 0.8f, foot + new Vector3(0f, piece.Height, 0f), 0.18f, 0.18f, trestle);
+            var foot = frame.At(side * (width / 2f + 0.25f), -CourseParts.SeesawPit);
+            var hinge = foot + new Vector3(0f, CourseParts.SeesawPit + piece.Height, 0f);
+            build.Props.Beam(foot + frame.Forward * 1.6f, hinge, 0.18f, 0.18f, trestle);
+            build.Props.Beam(foot - frame.Forward * 1.6f, hinge, 0.18f, 0.18f, trestle);
         }
 
         build.Props.Beam(frame.At(-width / 2f - 0.35f, piece.Height), frame.At(width / 2f + 0.35f, piece.Height), 0.16f, 0.16f, trestle);

@@ -13,7 +13,7 @@ internal static class PropsObstacles
     {
         var face = CourseParts.RampFaceShare * piece.Length;
         var top = piece.Length - 2f * face;
-        var width = 2f * build.HalfWidthAt(start + piece.Length / 2f);
+        var width = build.DrivableWidthAt(start + piece.Length / 2f);
         var colour = build.Theme.Wood;
         Wedge(build, start + face / 2f, width, piece.Height, face, colour, rising: true);
         Block(build, start + face + top / 2f, width, piece.Height, top, colour);
@@ -25,7 +25,7 @@ internal static class PropsObstacles
     {
         var lip = start + CourseParts.JumpRunIn;
         var landing = lip + piece.Gap;
-        var width = 2f * build.HalfWidthAt(start);
+        var width = build.DrivableWidthAt(start);
         var colour = build.Theme.Wood;
         Wedge(build, lip - CourseParts.JumpKicker / 2f, width, piece.Height, CourseParts.JumpKicker, colour, rising: true);
         Block(build, landing + CourseParts.LandingTop / 2f, width, piece.Height, CourseParts.LandingTop, colour);
@@ -43,7 +43,7 @@ internal static class PropsObstacles
         for (var i = 0; i < piece.Count; i++)
         {
             var frame = build.FrameAt(start + 2f + piece.Spacing * (i + 0.5f));
-            var width = 2f * build.HalfWidthAt(frame.Along);
+            var width = build.DrivableWidthAt(frame.Along);
             var centre = frame.At(0f, piece.Height - radius);
             var rotation = frame.Rotation * Across;
             build.Props.Add(build.Shapes.Cylinder(radius, width, 48, i % 2 == 0 ? build.Theme.Verge : TerrainBuilder.Darker(build.Theme.Verge, 0.9f)), rotation, centre);
@@ -64,7 +64,7 @@ internal static class PropsObstacles
             else
             {
                 var along = start + 3f + r + i * piece.Spacing;
-                Log(build, build.FrameAt(along), along, r, r, 2f * build.HalfWidthAt(along) + 1.2f);
+                Log(build, build.FrameAt(along), along, r, r, build.DrivableWidthAt(along));
             }
         }
     }
@@ -77,7 +77,7 @@ internal static class PropsObstacles
     {
         var face = PieceReader.PileFace(r);
         var height = 3f * r;
-        var width = 2f * build.HalfWidthAt(from) + 0.6f;
+        var width = build.DrivableWidthAt(from);
         var earth = TerrainBuilder.Darker(build.Theme.Verge, 0.8f);
         Wedge(build, from + face / 2f, width, height, face, earth, rising: true);
         Block(build, from + face + 0.5f, width, height, 1f, earth);
@@ -98,7 +98,11 @@ internal static class PropsObstacles
         Log(build, frame, from + face + 0.5f, height + 0.5f * r - r, r, width - 0.2f);
     }
 
-    /// <summary>Boulders strewn over the road, half sunk into it; each garden is the same every time from its seed.</summary>
+    /// <summary>
+    /// Boulders strewn over the road and its shoulders, half sunk into the ground; each garden is
+    /// the same every time from its seed. Small ones are flat slabs a low nose passes over; big
+    /// ones stand rounder, real rocks for a high vehicle to crawl.
+    /// </summary>
     public static void Rocks(StageBuild build, PieceDefinition piece, float start)
     {
         var random = new Random(piece.Seed * 31 + 7);
@@ -107,18 +111,20 @@ internal static class PropsObstacles
             var along = start + 3f + (float)random.NextDouble() * MathF.Max(0.1f, piece.Length - 6f);
             var station = build.Surface.StationAt(along);
             var frame = build.FrameAt(along);
-            var half = station.HalfWidth - 0.4f;
+            var half = station.HalfWidth + CourseSurface.ValleyWidth - 0.5f;
             var right = ((float)random.NextDouble() * 2f - 1f) * half;
             var size = piece.Size * (0.6f + 0.8f * (float)random.NextDouble());
-            // Flat enough to pass under the lowest vehicle's nose and lift it by its wheels.
-            var points = RockShape(random, size, 0.45f);
+            var points = RockShape(random, size, RockFlatten(piece.Size));
             var rotation = frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
-            var at = frame.At(right, -station.RoadDrop);
+            var at = frame.At(right, build.Surface.GroundHeight(station, right));
             var shade = 0.85f + 0.3f * (float)random.NextDouble();
             build.Props.Add(MeshBuilder.ConvexHull(points, TerrainBuilder.Darker(build.Theme.Rock, shade)), rotation, at);
             build.Solid("Rock", at, rotation, new ConvexHullCollider { Points = points });
         }
     }
+
+    /// <summary>How flat a garden's rocks are: up to 0.3 m flat enough to pass under the lowest nose, rounder above.</summary>
+    private static float RockFlatten(float size) => 0.45f + 0.35f * Math.Clamp((size - 0.3f) / 0.4f, 0f, 1f);
 
     /// <summary>The points of a rough boulder that far across, flattened by that share and sunk a little below the ground.</summary>
     public static Vector3[] RockShape(Random random, float size, float flatten)

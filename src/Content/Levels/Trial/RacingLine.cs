@@ -96,6 +96,7 @@ internal static class RacingLines
     /// <summary>The speed a piece asks of the autopilot: its own, else its type's, else none (0).</summary>
     public static float SpeedOf(PieceDefinition piece) => piece.Speed ?? piece.Type switch
     {
+        PieceType.Ledge => 5f,
         PieceType.Ramp => 8f,
         PieceType.Bumps => 7f,
         PieceType.Logs => piece.Pile ? 3.5f : 5f,
