@@ -8,7 +8,8 @@ namespace RoughTrail.Desktop.Verify;
 
 /// <summary>
 /// `roughtrail verify-levels`: drives the levels headless with the autopilot, on a store in
-/// memory so nobody's progress is touched, and prints a row per drive as it ends.
+/// memory so nobody's progress is touched, and prints a row per drive as it ends, then a summary
+/// per vehicle.
 /// </summary>
 internal static class VerifyLevelsCommand
 {
@@ -61,19 +62,27 @@ internal static class VerifyLevelsCommand
         }
 
         output.WriteLine(VerifyLevelsTable.Heading);
-        var allFinished = true;
+        var results = new List<TrialResult>();
         foreach (var level in options.Levels)
         {
             foreach (var vehicle in options.Vehicles)
             {
                 pictures?.Begin(level, vehicle);
-                var result = trial.Drive(level, vehicle, pictures is null ? null : pictures.AfterFrame);
+                var result = trial.Drive(level, vehicle, pictures is null ? null : pictures.AfterFrame, options.Pace);
                 pictures?.End();
                 output.WriteLine(VerifyLevelsTable.Row(result));
-                allFinished &= result.FinishedInTime;
+                results.Add(result);
             }
         }
 
+        output.WriteLine();
+        output.WriteLine(VerifyLevelsSummary.Heading);
+        foreach (var summary in VerifyLevelsSummary.Of(results))
+        {
+            output.WriteLine(VerifyLevelsSummary.Row(summary));
+        }
+
+        var allFinished = results.TrueForAll(result => result.FinishedInTime);
         return allFinished && trial.Library.Errors.Count == 0 && pictures is not { Failed: true } ? 0 : 1;
     }
 

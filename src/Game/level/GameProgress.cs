@@ -16,6 +16,9 @@ public sealed partial class GameProgress : Component
 
     private const float TwoStarShare = 0.5f;
 
+    /// <summary>The limit of each group of levels (<see cref="GameNumbers.LevelGroupOf"/>), in group order.</summary>
+    private static readonly float[] GroupLimitSeconds = { 180f, 240f, 360f, 480f, 600f };
+
     public static GameProgress? Agent;
 
     public float mMaxTimer = DefaultMaxTimer;
@@ -27,20 +30,8 @@ public sealed partial class GameProgress : Component
     /// <summary>The time limit of a level index; the tutorial's negative index and 40 and above get the default.</summary>
     public static float TimeLimitFor(int levelIndex)
     {
-        // Taken unsigned, a negative index lands above the last level and keeps the default.
-        if ((uint)levelIndex > GameNumbers.LastLevelIndex)
-        {
-            return DefaultMaxTimer;
-        }
-
-        return levelIndex switch
-        {
-            <= 9 => 180f,
-            <= 20 => 240f,
-            <= 30 => 360f,
-            <= 35 => 480f,
-            _ => 600f,
-        };
+        var group = GameNumbers.LevelGroupOf(levelIndex);
+        return group < 0 ? DefaultMaxTimer : GroupLimitSeconds[group];
     }
 
     /// <summary>Stars for an elapsed time against a limit: 3 up to a third, 2 up to a half, else 1, both bounds inclusive.</summary>

@@ -17,17 +17,20 @@ public class BarTruthTests : IClassFixture<FleetMeasurements>
         this.output = output;
     }
 
+    /// <summary>Each bar against the figure it stands for; a time is the more the shorter it is, so it is measured negated.</summary>
     [Theory]
     [InlineData("Speed", nameof(FleetMeasurements.TopSpeed))]
     [InlineData("Speed", nameof(FleetMeasurements.PullAway))]
+    [InlineData("Speed", nameof(FleetMeasurements.ZeroToFifty), true)]
     [InlineData("Grip", nameof(FleetMeasurements.Cornering))]
+    [InlineData("Grip", nameof(FleetMeasurements.LateralGrip), Skip = "the peak puts vehicle 5 (grip 0.70) at 0.96 g above vehicles 3 and 4 (0.76) at 0.89 and 0.94 g: a lower centre of mass (the stability bar) buys more of the peak than the grip bar's tyres do; vehicle 3 with vehicle 5's stability factor reaches 0.97 g")]
     [InlineData("Stability", nameof(FleetMeasurements.TippingTilt))]
     [InlineData("Tilt", nameof(FleetMeasurements.Climb))]
-    public void A_higher_bar_measures_more(string bar, string metric)
+    public void A_higher_bar_measures_more(string bar, string metric, bool lessIsMore = false)
     {
         for (var i = 0; i < Fleet.Bars.Length; i++)
         {
-            output.WriteLine($"vehicle {i}: {bar} {BarOf(bar, i):0.00} measures {metric} {fleet[metric, i]:0.00}");
+            output.WriteLine($"vehicle {i}: {bar} {BarOf(bar, i):0.00} measures {metric} {fleet[metric, i]:0.000}");
         }
 
         for (var a = 0; a < Fleet.Bars.Length; a++)
@@ -35,14 +38,15 @@ public class BarTruthTests : IClassFixture<FleetMeasurements>
             for (var b = 0; b < Fleet.Bars.Length; b++)
             {
                 var (barA, barB) = (BarOf(bar, a), BarOf(bar, b));
-                var (measureA, measureB) = (fleet[metric, a], fleet[metric, b]);
+                var sign = lessIsMore ? -1f : 1f;
+                var (measureA, measureB) = (sign * fleet[metric, a], sign * fleet[metric, b]);
                 if (barA < barB)
                 {
                     Assert.True(measureA < measureB, $"{bar} {barA} of vehicle {a} measures {metric} {measureA}, not less than {measureB} of vehicle {b} with {barB}");
                 }
                 else if (barA == barB && a != b)
                 {
-                    Assert.True(MathF.Abs(measureA - measureB) <= TieTolerance * MathF.Max(measureA, measureB), $"vehicles {a} and {b} share {bar} {barA} but measure {measureA} and {measureB}");
+                    Assert.True(MathF.Abs(measureA - measureB) <= TieTolerance * MathF.Max(MathF.Abs(measureA), MathF.Abs(measureB)), $"vehicles {a} and {b} share {bar} {barA} but measure {measureA} and {measureB}");
                 }
             }
         }
@@ -67,6 +71,23 @@ public class BarTruthTests : IClassFixture<FleetMeasurements>
         Assert.InRange(fleet.TopSpeed.Min() * 3.6f, 55f, 70f);
         Assert.InRange(fleet.TopSpeed.Max() * 3.6f, 115f, 135f);
         Assert.True(fleet.Climb.Min() > 24f, $"the weakest climber manages {fleet.Climb.Min()}°");
+    }
+
+    /// <summary>The fleet's figures side by side, for reading rather than checking: the checks are the tests above.</summary>
+    [Fact]
+    public void The_fleet_table_prints_every_vehicles_figures()
+    {
+        output.WriteLine("vehicle  speed  grip  stab  tilt |  top km/h  0–50 km/h s  climb from rest °  climb with run-up °  tips at side slope °  peak lateral g  full lock g");
+        for (var i = 0; i < Fleet.Bars.Length; i++)
+        {
+            var bars = Fleet.Bars[i];
+            output.WriteLine(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"{i,7}  {bars.Speed,5:0.00}  {bars.Grip,4:0.00}  {bars.Stability,4:0.00}  {bars.Tilt,4:0.00} |  {fleet.TopSpeed[i] * 3.6f,8:0.0}  {fleet.ZeroToFifty[i],11:0.00}  {fleet.Climb[i],17:0.00}  {fleet.RunUpClimb[i],19:0.00}  {fleet.TippingTilt[i],20:0.0}  {fleet.LateralGrip[i],14:0.000}  {fleet.Cornering[i],11:0.000}"));
+        }
+
+        output.WriteLine($"(a run-up of {FleetMeasurements.RunUpMetres} m from a standstill to a climb rising {FleetMeasurements.RunUpRiseMetres} m; the peak as the steering winds on at 14 m/s, and held on full lock at 14 m/s)");
+        Assert.All(fleet.RunUpClimb.Zip(fleet.Climb), pair => Assert.True(pair.First >= pair.Second, $"a run-up climbs {pair.First}°, less than {pair.Second}° from rest"));
     }
 
     private static float BarOf(string bar, int vehicle)

@@ -54,8 +54,11 @@ public sealed class LevelTrial
 
     public LevelLibrary Library { get; }
 
-    /// <summary>Drives one level (-1 the tutorial) with one vehicle; <paramref name="afterFrame"/> runs after every frame (to draw it).</summary>
-    public TrialResult Drive(int levelIndex, int vehicle, Action? afterFrame = null)
+    /// <summary>
+    /// Drives one level (-1 the tutorial) with one vehicle, at the racing line's speeds times
+    /// <paramref name="pace"/>; <paramref name="afterFrame"/> runs after every frame (to draw it).
+    /// </summary>
+    public TrialResult Drive(int levelIndex, int vehicle, Action? afterFrame = null, float pace = 1f)
     {
         var limit = GameProgress.TimeLimitFor(levelIndex);
         var name = LevelStages.NameOf(levelIndex, Library);
@@ -72,7 +75,7 @@ public sealed class LevelTrial
             return new TrialResult(levelIndex, vehicle, name, limit, TrialOutcome.NoVehicle, 0f, 0, null);
         }
 
-        var line = LevelStages.RacingLine(levelIndex, Library);
+        var line = LevelStages.RacingLine(levelIndex, Library).Paced(pace);
         var autopilot = player.AddComponent<Autopilot>();
         autopilot.Waypoints = line.Waypoints;
         autopilot.WaypointSpeeds = line.Speeds;

@@ -6,7 +6,20 @@ namespace RoughTrail.Content.Levels;
 /// A path for the autopilot in world space: waypoints, the speed to be down to at each (0 for the
 /// cruising speed), and the cruising speed itself.
 /// </summary>
-public sealed record RacingLine(Vector3[] Waypoints, float[] Speeds, float CruiseSpeed);
+public sealed record RacingLine(Vector3[] Waypoints, float[] Speeds, float CruiseSpeed)
+{
+    /// <summary>The same line with every speed on it times <paramref name="factor"/>: a driver who is bolder or more careful than the line's own.</summary>
+    public RacingLine Paced(float factor)
+    {
+        var speeds = new float[Speeds.Length];
+        for (var i = 0; i < speeds.Length; i++)
+        {
+            speeds[i] = Speeds[i] * factor;
+        }
+
+        return this with { Speeds = speeds, CruiseSpeed = CruiseSpeed * factor };
+    }
+}
 
 /// <summary>
 /// The racing line of a designed course: the centre line from just past the start to beyond the
