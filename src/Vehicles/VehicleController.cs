@@ -202,7 +202,6 @@ public sealed class VehicleController : Component
         }
 
         Wheels = copies;
-        BodyVisual = BodyVisual is null ? null : map.Remap(BodyVisual);
         dynamics = null;
         lean = null;
         bodyVisual = null;
