@@ -32,6 +32,9 @@ public sealed class BodyLean
     private const float StandardGravity = 9.81f;
     private const float DegreesToRadians = MathF.PI / 180f;
 
+    /// <summary>The least roll knee, in g: a knee of none would make the lean a switch.</summary>
+    private const float LeastKneeG = 1e-3f;
+
     private readonly float rollKnee;
     private readonly float rollLimit;
     private readonly float pitchLimit;
@@ -47,7 +50,7 @@ public sealed class BodyLean
     public BodyLean(BodyLeanFigures figures)
     {
         Figures = figures;
-        rollKnee = MathF.Max(1e-3f, figures.RollKneeG);
+        rollKnee = MathF.Max(LeastKneeG, figures.RollKneeG);
         rollLimit = figures.RollLimitDegrees * DegreesToRadians;
         pitchLimit = figures.PitchLimitDegrees * DegreesToRadians;
         rollOmega = MathF.Tau * figures.RollFrequencyHz;
