@@ -42,6 +42,8 @@ public sealed class WheelSetup
 public sealed class VehicleController : Component
 {
     private VehicleDynamics? dynamics;
+    private BodyLean? lean;
+    private LeaningBody? bodyVisual;
     private WheelSetup[]? builtForWheels;
     private VehicleHandling? builtForHandling;
     private bool reportedNoBody;
@@ -49,6 +51,15 @@ public sealed class VehicleController : Component
     public VehicleHandling Handling { get; set; } = new();
 
     public WheelSetup[] Wheels { get; set; } = Array.Empty<WheelSetup>();
+
+    /// <summary>
+    /// The body's model, a direct child of the vehicle's root holding everything drawn but the
+    /// wheels: it rolls, squats and dives by <see cref="Lean"/>. Null leans nothing.
+    /// </summary>
+    public Transform? BodyVisual { get; set; }
+
+    /// <summary>The drawn body's roll and pitch, stepped with the physics; nothing the physics reads.</summary>
+    public BodyLean? Lean => lean;
 
     /// <summary>
     /// Whether the driver may drive. Off: from the next frame the driver is not read, pedals are
@@ -108,6 +119,8 @@ public sealed class VehicleController : Component
         }
 
         dynamics?.Rest();
+        lean?.Reset();
+        bodyVisual?.Rest();
         ForwardSpeed = 0f;
         if (dynamics is not null)
         {
@@ -144,6 +157,8 @@ public sealed class VehicleController : Component
             Build(body);
         }
 
+        // Measured before this step's own pushes: from one step's start to the next spans the whole step.
+        lean!.Measure(body.Velocity, Transform.Right, Transform.Forward, Scene.Physics.Gravity, Runtime.FixedStepSeconds);
         ForwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
         var input = default(DriverInput);
         if (!DriverControl)
@@ -169,6 +184,12 @@ public sealed class VehicleController : Component
         {
             WheelVisuals.Place(dynamics.Wheels, Transform);
         }
+
+        if (lean is not null && bodyVisual is not null)
+        {
+            var (roll, pitch) = lean.Drawn(Runtime.Clock.FixedStepFraction);
+            bodyVisual.Place(roll, pitch);
+        }
     }
 
     protected override void OnCopied(ObjectCopyMap map)
@@ -182,6 +203,8 @@ public sealed class VehicleController : Component
 
         Wheels = copies;
         dynamics = null;
+        lean = null;
+        bodyVisual = null;
         builtForWheels = null;
         builtForHandling = null;
         reportedNoBody = false;
@@ -194,6 +217,9 @@ public sealed class VehicleController : Component
         builtForWheels = Wheels;
         builtForHandling = Handling;
         WheelVisuals.Capture(dynamics.Wheels, Transform);
+        lean = new BodyLean(BodyLeanFigures.For(Handling));
+        bodyVisual?.Rest();
+        bodyVisual = LeaningBody.Capture(BodyVisual, Transform, Wheels);
         EngineRpm = dynamics.Drivetrain.Rpm;
         Gear = dynamics.Drivetrain.Gear;
     }

@@ -29,10 +29,12 @@ public static class DriveSandbox
         var canvas = SceneBasics.AddCanvas(scene);
         canvas.AddComponent<OnScreenControls>();
         var readout = DriveSandboxProps.AddReadout(scene, canvas);
+        var leanReadout = DriveSandboxProps.AddReadout(scene, canvas, "Lean readout", row: 1);
 
         var director = scene.CreateObject("Drive sandbox").AddComponent<DriveSandboxDirector>();
         director.Camera = chase;
         director.Readout = readout;
+        director.LeanReadout = leanReadout;
         var catalog = VehicleCatalog.LoadShipped();
         if (catalog.Catalog is null)
         {
@@ -118,10 +120,14 @@ public sealed class DriveSandboxDirector : Component
 {
     public const int MaxKilometresPerHour = 399;
 
+    /// <summary>The most whole degrees of drawn lean the readout tells apart; beyond it reads as this.</summary>
+    public const int MaxLeanDegrees = 12;
+
     private GameObject? vehicle;
     private VehicleController? controller;
     private int current;
     private string?[][] readouts = Array.Empty<string?[]>();
+    private readonly string?[,] leanReadouts = new string?[(2 * MaxLeanDegrees) + 1, (2 * MaxLeanDegrees) + 1];
 
     public GameObject[] Templates { get; set; } = Array.Empty<GameObject>();
 
@@ -130,6 +136,9 @@ public sealed class DriveSandboxDirector : Component
     public ChaseCamera? Camera { get; set; }
 
     public Label? Readout { get; set; }
+
+    /// <summary>The drawn body's roll and pitch, in whole degrees.</summary>
+    public Label? LeanReadout { get; set; }
 
     public GameObject? Vehicle => vehicle;
 
@@ -206,5 +215,21 @@ public sealed class DriveSandboxDirector : Component
             // Each text is made once and reused, so the label costs nothing per frame.
             Readout.Text = readouts[current][kmh] ??= $"{current + 1}  {Names[current]}   {kmh} km/h      1–6 vehicle · R reset · C view";
         }
+
+        if (LeanReadout is not null && controller?.Lean is { } lean)
+        {
+            var roll = WholeDegrees(lean.Roll);
+            var pitch = WholeDegrees(lean.Pitch);
+            LeanReadout.Text = leanReadouts[roll + MaxLeanDegrees, pitch + MaxLeanDegrees] ??= LeanText(roll, pitch);
+        }
+    }
+
+    private static int WholeDegrees(float radians) => Math.Clamp((int)MathF.Round(radians * 180f / MathF.PI), -MaxLeanDegrees, MaxLeanDegrees);
+
+    private static string LeanText(int roll, int pitch)
+    {
+        var rollSide = roll > 0 ? " right" : roll < 0 ? " left" : string.Empty;
+        var pitchSide = pitch > 0 ? " nose up" : pitch < 0 ? " nose down" : string.Empty;
+        return $"body roll {Math.Abs(roll)}°{rollSide}   pitch {Math.Abs(pitch)}°{pitchSide}";
     }
 }

@@ -150,15 +150,17 @@ internal static class DriveSandboxProps
     }
 
     /// <summary>A line of text at the top left of the canvas, on a dark strip.</summary>
-    public static Label AddReadout(Scene scene, GameObject canvas)
+    public static Label AddReadout(Scene scene, GameObject canvas, string name = "Readout", int row = 0)
     {
-        var strip = scene.CreateUIObject("Readout", canvas.Transform);
+        const float RowHeight = 64f;
+        const float RowGap = 8f;
+        var strip = scene.CreateUIObject(name, canvas.Transform);
         var rect = strip.Rect!;
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(0f, 1f);
         rect.Pivot = new Vector2(0f, 1f);
-        rect.AnchoredPosition = new Vector2(24f, -24f);
-        rect.SizeDelta = new Vector2(1100f, 64f);
+        rect.AnchoredPosition = new Vector2(24f, -24f - row * (RowHeight + RowGap));
+        rect.SizeDelta = new Vector2(1100f, RowHeight);
         strip.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = 12f, RaycastTarget = false });
         var text = scene.CreateUIObject("Text", strip.Transform);
         var textRect = text.Rect!;

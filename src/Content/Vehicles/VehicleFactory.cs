@@ -33,7 +33,7 @@ public sealed class VehicleFactory
         var definition = Catalog[index];
         var look = LookOf(index);
         var handling = definition.CreateHandling();
-        var (root, wheelVisuals) = look.CreateModel(definition.Name);
+        var (root, bodyVisual, wheelVisuals) = look.CreateModel(definition.Name);
         root.Tag = PlayerTag;
 
         var wheels = new WheelSetup[wheelVisuals.Length];
@@ -62,7 +62,7 @@ public sealed class VehicleFactory
         });
         root.AddComponent(new ConvexHullCollider { Points = look.HullPoints() });
 
-        var controller = root.AddComponent(new VehicleController { Handling = handling, Wheels = wheels });
+        var controller = root.AddComponent(new VehicleController { Handling = handling, Wheels = wheels, BodyVisual = bodyVisual });
         controller.Driver = root.AddComponent<PlayerDriver>();
         root.AddComponent(new AudioSource { Clip = new AudioClip(SoundNames.Engine, loop: true) });
         root.AddComponent<EngineSound>();

@@ -72,8 +72,8 @@ internal sealed class VehicleLook
     public Vector3 WheelPosition(int axle, int side) =>
         new(VehicleBodies.Sides[side] * Model.Track / 2f, Model.WheelRadius, VehicleBodies.Axles[axle] * Model.Wheelbase / 2f);
 
-    /// <summary>The body and four wheels under a new root; the wheels are the root's direct children.</summary>
-    public (GameObject Root, Transform[] Wheels) CreateModel(string name)
+    /// <summary>The body and four wheels under a new root; the body and the wheels are the root's direct children.</summary>
+    public (GameObject Root, Transform Body, Transform[] Wheels) CreateModel(string name)
     {
         var root = new GameObject(name);
         var body = new GameObject("Body");
@@ -97,6 +97,6 @@ internal sealed class VehicleLook
             wheels[i] = wheel.Transform;
         }
 
-        return (root, wheels);
+        return (root, body.Transform, wheels);
     }
 }

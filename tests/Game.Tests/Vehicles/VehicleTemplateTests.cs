@@ -45,6 +45,12 @@ public sealed class VehicleTemplateTests : IDisposable
         Assert.Equal(4, controller.Wheels.Length);
         Assert.All(controller.Wheels, wheel => Assert.True(wheel.Visual!.Parent == template.Transform, $"{wheel.Visual.GameObject.Name} is not a direct child of the root"));
         Assert.Equal(2, controller.Wheels.Count(wheel => wheel.Steers));
+
+        // The body model leans; it holds every mesh but the wheels' and is a direct child, as the lean turns it in the root's space.
+        var body = controller.BodyVisual!;
+        Assert.True(body.Parent == template.Transform, "the body model is not a direct child of the root");
+        Assert.DoesNotContain(controller.Wheels, wheel => wheel.Visual!.IsChildOf(body));
+        Assert.NotNull(body.GameObject.GetComponentInChildren<MeshRenderer>());
         Assert.Same(template.GetComponent<PlayerDriver>(), controller.Driver);
         Assert.NotNull(template.GetComponent<PlayerCollisions>());
         Assert.NotNull(template.GetComponent<RolloverWatch>());
@@ -91,6 +97,8 @@ public sealed class VehicleTemplateTests : IDisposable
         Assert.Same(copy, driver.GameObject);
         Assert.All(controller.Wheels, wheel => Assert.True(wheel.Visual!.Parent == copy.Transform, $"the copy's {wheel.Visual.GameObject.Name} setup still shows the template's wheel"));
         Assert.Same(template.GetComponent<PlayerDriver>(), template.GetComponent<VehicleController>()!.Driver);
+        Assert.True(controller.BodyVisual!.Parent == copy.Transform, "the copy leans the template's body model");
+        Assert.Equal(Quaternion.Identity, template.GetComponent<VehicleController>()!.BodyVisual!.LocalRotation);
 
         var up = copy.Transform.Up;
         Assert.True(up.Y > 0.95f, $"{Catalog[index].Name} leans: up is {up}");

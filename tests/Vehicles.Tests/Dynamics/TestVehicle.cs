@@ -103,8 +103,10 @@ internal sealed class TestVehicle : IDisposable
             AngularDrag = 0.1f,
         });
         root.AddComponent(new BoxCollider { Size = new Vector3(1.7f, 0.7f, 3.8f), Center = new Vector3(0f, 0.95f, 0f) });
+        Transform? body = null;
         if (withVisuals)
         {
+            body = scene.CreateObject("Body", root.Transform).Transform;
             for (var i = 0; i < wheels.Length; i++)
             {
                 var visual = scene.CreateObject($"Wheel {i}", root.Transform);
@@ -113,7 +115,7 @@ internal sealed class TestVehicle : IDisposable
             }
         }
 
-        Controller = root.AddComponent(new VehicleController { Handling = handling, Wheels = wheels, Driver = Driver });
+        Controller = root.AddComponent(new VehicleController { Handling = handling, Wheels = wheels, BodyVisual = body, Driver = Driver });
     }
 }
 
