@@ -132,7 +132,7 @@ internal sealed class VehicleDynamics
 
         if (!parked)
         {
-            AirControl.Apply(body, input, GroundedCount, handling, seconds);
+            AirControl.Apply(body, input, Wheels, handling, seconds);
         }
 
         var velocity = body.Velocity;

@@ -147,4 +147,24 @@ public class AirControlTests : IClassFixture<FlightMeasurements>
         Assert.True(steepest < 10f, $"pitched to {steepest}°");
         Assert.True(run.Controller.GroundedWheelCount == 4, "a wheel left the ground");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void Over_an_edge_with_only_the_rear_wheels_down_the_brake_leans_the_nose_up_against_the_fall(int vehicle)
+    {
+        float PitchAfter(DriverInput held)
+        {
+            // Stopped with the front wheels just past the edge of a high step and the rear ones on it.
+            using var run = TestVehicle.On(Courses.Edge(-0.4f), Fleet.Handling(vehicle), new Vector3(0f, 0.05f, 0f));
+            run.Drive((_, _) => held);
+            run.Seconds(0.35);
+            return FlightMeasurements.Pitch(run);
+        }
+
+        var (alone, braked) = (PitchAfter(default), PitchAfter(new DriverInput { Brake = 1f }));
+        output.WriteLine($"vehicle {vehicle}: nose {alone:0.0}° left alone, {braked:0.0}° on the brake");
+        Assert.True(alone < -2f, $"the nose fell only to {alone}°: the front wheels were not over the edge");
+        Assert.True(braked > alone + 1.5f, $"the brake held the nose at {braked}° against {alone}° left alone");
+    }
 }

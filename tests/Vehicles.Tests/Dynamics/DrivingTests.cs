@@ -143,7 +143,9 @@ public class DrivingTests
     {
         using var run = TestVehicle.On(scene => Courses.Flat(scene, 1200f), Fleet.Handling(3), withVisuals: true);
         run.Drive(static (_, seconds) => new DriverInput { Throttle = 0.7f, Steer = MathF.Sin((float)seconds), Handbrake = seconds % 4 > 3.5 });
-        run.Seconds(8);
+        // Long enough for every path of a step to have run once (the first lift of an axle in a
+        // handbrake turn comes after ten seconds): a path's first run may load what it needs.
+        run.Seconds(12);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         run.Seconds(5);

@@ -129,6 +129,15 @@ internal static class Courses
         ground.AddComponent(new BoxCollider { Size = new Vector3(600f, 1f, lengthAhead + 200f), Center = new Vector3(0f, -0.5f, -lengthAhead / 2f + 100f) });
     }
 
+    /// <summary>Flat ground with its top at y = 0 that ends at z = edge, and more 6 m below from there on ahead.</summary>
+    public static Action<Scene> Edge(float edge) => scene =>
+    {
+        var top = scene.CreateObject("Top");
+        top.AddComponent(new BoxCollider { Size = new Vector3(60f, 1f, 100f), Center = new Vector3(0f, -0.5f, edge + 50f) });
+        var below = scene.CreateObject("Below");
+        below.AddComponent(new BoxCollider { Size = new Vector3(60f, 1f, 100f), Center = new Vector3(0f, -6.5f, edge - 50f) });
+    };
+
     /// <summary>The rotation of a slope that rises ahead (towards -z) at that angle.</summary>
     public static Quaternion Rising(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
 
