@@ -57,6 +57,12 @@ internal sealed class Wheel
     /// <summary>The suspension's push this step, newtons: what the tyre can grip with.</summary>
     public float Load;
 
+    /// <summary>The ground under the tyre this step: road, or the cover it stands on.</summary>
+    public GroundSurface Surface = GroundSurface.Road;
+
+    /// <summary>How deep the water over the tyre's patch is, metres, up to the tyre's diameter.</summary>
+    public float WaterDepth;
+
     // Tyre and spin.
 
     public float SteerAngle;

@@ -5,7 +5,7 @@ namespace RoughTrail.Content.Levels;
 /// <summary>
 /// Reads one piece: which fields its type takes, their ranges and defaults, and the lengths that
 /// follow from a type's own fields. Pieces with props stand on straight, level road; only plain
-/// road, ridges, rock gardens and mud may turn or climb.
+/// road, ridges, rock gardens, mud and rock slabs may turn or climb.
 /// </summary>
 internal static class PieceReader
 {
@@ -49,8 +49,9 @@ internal static class PieceReader
         [PieceType.Ridge] = With("length", "width", "depth", "side", "turn", "rise"),
         [PieceType.Bridge] = With("length", "width", "depth", "rise"),
         [PieceType.Seesaw] = With("length", "width", "height"),
-        [PieceType.Mud] = With("length", "drag", "turn", "rise", "width"),
+        [PieceType.Mud] = With("length", "drag", "surface", "turn", "rise", "width"),
         [PieceType.Water] = With("length", "depth", "drag", "width"),
+        [PieceType.Slab] = With("length", "turn", "rise", "width"),
         [PieceType.Pendulum] = With("lane", "period", "swing", "phase", "width"),
         [PieceType.Slider] = With("lane", "period", "phase", "reach", "width"),
         [PieceType.Checkpoint] = new[] { "length", "width" },
@@ -160,14 +161,19 @@ internal static class PieceReader
                 break;
             case PieceType.Mud:
                 p.Length = f.Number("length", 4f, 200f, Length);
-                p.Drag = f.Number("drag", 0.1f, 4f, "a drag, the share of speed lost per second", 1.2f);
+                p.Drag = f.Number("drag", 0.1f, 4f, "a softness, how far the ground gives under a tyre", 1.2f);
+                p.Surface = f.Choice<SoftSurface>("surface", SoftSurface.Mud);
                 ReadBend(p, f);
                 break;
             case PieceType.Water:
                 p.Span = f.Number("length", 4f, 60f, "a ford length in metres");
                 p.Depth = f.Number("depth", 0.15f, 0.7f, "a water depth in metres", 0.4f);
-                p.Drag = f.Number("drag", 0.1f, 4f, "a drag, the share of speed lost per second", 1.5f);
+                p.Drag = f.Number("drag", 0.1f, 4f, "a drag coefficient of the water", 1.5f);
                 p.Length = p.Span + 2f * CourseParts.WaterBank;
+                break;
+            case PieceType.Slab:
+                p.Length = f.Number("length", 4f, 200f, Length);
+                ReadBend(p, f);
                 break;
             case PieceType.Pendulum:
                 p.Lane = f.Choice<Lane>("lane", Lane.Left);
