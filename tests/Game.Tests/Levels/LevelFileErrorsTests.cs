@@ -86,7 +86,7 @@ public sealed class LevelFileErrorsTests
         var (course, error) = LevelLibrary.Parse(Level(), FileName, 5, Themes);
         Assert.Null(error);
         var snow = course!.Level.Theme.Snow;
-        Assert.True(snow.R > 0.85f && snow.G > 0.85f && snow.B > 0.85f, $"snow is {snow}");
+        Assert.True(snow.R > 0.75f && snow.B > snow.R, $"snow is {snow}");
 
         var badSnow = Themes.Replace("\"mountain\": \"#6F8FA0\"", "\"mountain\": \"#6F8FA0\", \"snow\": \"white\"", StringComparison.Ordinal);
         (course, error) = LevelLibrary.Parse(Level(), FileName, 5, badSnow);

@@ -16,7 +16,7 @@ internal static class LevelThemes
     };
 
     /// <summary>Snow for a theme file written before snow could lie on a course: white with a touch of blue.</summary>
-    private static readonly Color DefaultSnow = new(0.93f, 0.95f, 0.97f);
+    private static readonly Color DefaultSnow = new(0.8f, 0.84f, 0.89f);
 
     public static Dictionary<string, LevelTheme> Read(LocatedJson root)
     {

@@ -9,7 +9,7 @@ internal static class SurfacePaint
     private const float Banding = 0.88f;
 
     /// <summary>Snow's bands differ less: wheel ruts, not a change of ground.</summary>
-    private const float SnowBanding = 0.95f;
+    private const float SnowBanding = 0.93f;
 
     /// <summary>The colour of that band of the piece's road, or null where the piece's road is plain road.</summary>
     public static Color? RoadOf(LevelTheme theme, IReadOnlyList<PieceDefinition> pieces, int piece, int band)
