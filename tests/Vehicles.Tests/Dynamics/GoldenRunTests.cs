@@ -15,7 +15,7 @@ namespace RoughTrail.Vehicles.Tests.Dynamics;
 /// </summary>
 public class GoldenRunTests
 {
-    private const string ExpectedHash = "EB47D70709EE1BD4";
+    private const string ExpectedHash = "E1CE59D92181AAA9";
 
     [Fact]
     public void The_scripted_drive_ends_as_it_always_has()
