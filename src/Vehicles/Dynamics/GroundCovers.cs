@@ -70,8 +70,11 @@ internal static class GroundCovers
             return;
         }
 
+        // The pressure is the wheel's at rest: how deep the tyre sinks in is settled over a
+        // stretch of mud, not by each bump's load, and a hold that grew with the square of the
+        // load would pitch the body further onto whichever wheels it already leans on.
         var patch = MathF.Max(1e-4f, wheel.Width * PatchLengthPerRadius * wheel.Radius);
-        var pressure = wheel.Load / patch;
+        var pressure = wheel.RestLoad / patch;
         var resistance = wheel.Surface.Sinkage * pressure / GroundSurface.ReferencePressure * wheel.Load;
         var limit = resistance * seconds;
         var along = Vector3.Dot(patchVelocity, wheel.Forward);

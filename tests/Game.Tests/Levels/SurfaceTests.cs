@@ -15,7 +15,7 @@ namespace RoughTrail.Game.Tests.Levels;
 [Collection("Game statics")]
 public sealed class SurfaceTests : IDisposable
 {
-    /// <summary>Sticky mud up a gentle climb (8.5° at its steepest), then snow, bare rock and a deep ford.</summary>
+    /// <summary>Sticky mud up a gentle climb (8.5° at its steepest), then snow, a rock slab, a deep ford and a rock garden.</summary>
     private const string Fixture = """
         {
           "version": 1,
@@ -29,6 +29,7 @@ public sealed class SurfaceTests : IDisposable
             { "type": "mud", "length": 30, "surface": "snow" },
             { "type": "slab", "length": 20 },
             { "type": "water", "length": 10, "depth": 0.6 },
+            { "type": "rocks", "length": 10 },
             { "type": "checkpoint" },
             { "type": "destination" }
           ]
@@ -80,6 +81,7 @@ public sealed class SurfaceTests : IDisposable
     {
         var (mud, snow, rock, ford) = (Zones("Mud"), Zones("Snow"), Zones("Rock"), Zones("Ford"));
         Assert.All(new[] { mud, snow, rock, ford }, zones => Assert.NotEmpty(zones));
+        Assert.Equal(3, rock.Count);  // two for the 20 m slab, one under the rock garden
 
         var (m, s, r, f) = (mud[0].Surface, snow[0].Surface, rock[0].Surface, ford[0].Surface);
         Assert.True(s.Traction < m.Traction && m.Traction < f.Traction && f.Traction < 1f && r.Traction > 1f, $"traction: snow {s.Traction}, mud {m.Traction}, ford {f.Traction}, rock {r.Traction}");

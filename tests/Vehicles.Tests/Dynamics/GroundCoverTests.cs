@@ -118,6 +118,21 @@ public sealed class GroundCoverTests
         Assert.Equal(0, run.Controller.CoverCount);
     }
 
+    [Fact]
+    public void Driving_through_wet_mud_allocates_nothing_per_step()
+    {
+        using var run = TestVehicle.On(Everywhere(new GroundSurface(0.5f, 0.2f, 1.5f), waterLevel: 0.5f), Fleet.Handling(3), withVisuals: true);
+        run.Drive(static (_, seconds) => new DriverInput { Throttle = 0.8f, Steer = MathF.Sin((float)seconds) });
+        run.Seconds(4);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Seconds(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(run.Controller.WheelWaterDepth(0) > 0.4f && run.Controller.ForwardSpeed > 1f, $"{run.Controller.WheelWaterDepth(0)} m deep, going {run.Controller.ForwardSpeed} m/s covers {run.Controller.CoverCount} {run.Controller.WheelSurface(0)} grounded {run.Controller.GroundedWheelCount} pos {run.Position} gear {run.Controller.Gear} rpm {run.Controller.EngineRpm}");
+        Assert.True(allocated < 600, $"{allocated} bytes over 600 steps");
+    }
+
     private sealed class TestCover : Component, IGroundCover
     {
         public GroundSurface Surface { get; set; }
