@@ -36,6 +36,7 @@ internal static class GroundCovers
         {
             wheel.Surface = GroundSurface.Road;
             wheel.WaterDepth = 0f;
+            wheel.WaterLevel = float.NegativeInfinity;
             if (covers.Count == 0)
             {
                 continue;
@@ -51,6 +52,7 @@ internal static class GroundCovers
                 }
 
                 wheel.Surface = cover.Surface;
+                wheel.WaterLevel = cover.WaterLevel;
                 wheel.WaterDepth = Math.Clamp(cover.WaterLevel - point.Y, 0f, 2f * wheel.Radius);
                 break;
             }
@@ -100,8 +102,7 @@ internal static class GroundCovers
 
             dragArea += TyreWaterShare * wheel.Width * wheel.WaterDepth * wheel.Surface.WaterDrag;
             drag = MathF.Max(drag, wheel.Surface.WaterDrag);
-            var point = wheel.Grounded ? wheel.Contact : body.Transform.TransformPoint(wheel.DroopLocal);
-            level = MathF.Max(level, point.Y + wheel.WaterDepth);
+            level = MathF.Max(level, wheel.WaterLevel);
         }
 
         if (drag <= 0f)

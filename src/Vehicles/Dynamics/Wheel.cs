@@ -63,6 +63,9 @@ internal sealed class Wheel
     /// <summary>How deep the water over the tyre's patch is, metres, up to the tyre's diameter.</summary>
     public float WaterDepth;
 
+    /// <summary>The world height of the water's surface over the tyre; negative infinity where it is dry.</summary>
+    public float WaterLevel = float.NegativeInfinity;
+
     // Tyre and spin.
 
     public float SteerAngle;
