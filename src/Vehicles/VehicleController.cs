@@ -37,10 +37,15 @@ public sealed class WheelSetup
 /// <summary>
 /// A raycast vehicle on its root's rigid body: suspension, tyres, engine, gearbox, brakes and
 /// steering, driven through a <see cref="DriverInput"/> from its driver. Everything acts as
-/// impulses before each fixed step; the wheel models follow every frame.
+/// impulses before each fixed step; the wheel models follow every frame. The ground covers whose
+/// volumes the body is in (mud, snow, water, rock) tell each wheel what it stands on.
 /// </summary>
-public sealed class VehicleController : Component
+public sealed class VehicleController : Component, ITriggerHandler, ITriggerExitHandler
 {
+    /// <summary>Room for the covers a body overlaps at once, so entering one allocates nothing.</summary>
+    private const int CoverCapacity = 8;
+
+    private List<IGroundCover> covers = new(CoverCapacity);
     private VehicleDynamics? dynamics;
     private BodyLean? lean;
     private LeaningBody? bodyVisual;
@@ -102,6 +107,15 @@ public sealed class VehicleController : Component
 
     /// <summary>0 while the wheel's tyre grips .. 1 when it slides, spins or locks fully: for skid sounds and marks.</summary>
     public float WheelSlide(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].Slide : 0f;
+
+    /// <summary>The ground under the wheel at the last step: <see cref="GroundSurface.Road"/>, or the cover's.</summary>
+    public GroundSurface WheelSurface(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].Surface : GroundSurface.Road;
+
+    /// <summary>How deep the wheel stood in water at the last step, metres.</summary>
+    public float WheelWaterDepth(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].WaterDepth : 0f;
+
+    /// <summary>How many ground covers' volumes the body is in.</summary>
+    public int CoverCount => covers.Count;
 
     /// <summary>The wheel's spin, radians per second, forward positive.</summary>
     public float WheelSpin(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].AngularVelocity : 0f;
@@ -172,7 +186,7 @@ public sealed class VehicleController : Component
 
         Input = input;
         var step = dynamics!;
-        step.Step(body, input, !DriverControl, ForwardSpeed, Runtime.FixedStepSeconds);
+        step.Step(body, input, !DriverControl, ForwardSpeed, covers, Runtime.FixedStepSeconds);
         EngineRpm = step.Drivetrain.Rpm;
         EngineLoad = step.Drivetrain.Load;
         Gear = step.Drivetrain.Gear;
@@ -192,8 +206,27 @@ public sealed class VehicleController : Component
         }
     }
 
+    public void OnTriggerEnter(TriggerContact contact)
+    {
+        if (contact.Other.GetComponent<IGroundCover>() is { } cover && !covers.Contains(cover))
+        {
+            covers.Add(cover);
+        }
+    }
+
+    public void OnTriggerExit(TriggerContact contact)
+    {
+        if (contact.Other.GetComponent<IGroundCover>() is { } cover)
+        {
+            covers.Remove(cover);
+        }
+    }
+
     protected override void OnCopied(ObjectCopyMap map)
     {
+        // A copy starts on the road, with a list of its own.
+        covers = new List<IGroundCover>(CoverCapacity);
+
         // The setups are plain objects, which a copy would share; each copy gets its own, pointing at its own wheel models.
         var copies = new WheelSetup[Wheels.Length];
         for (var i = 0; i < copies.Length; i++)

@@ -35,7 +35,8 @@ public sealed partial class PhysicsWorld
 
         var unit = direction / length;
         var tyre = new RoundedDisc(radius, Math.Clamp(width / 2f, 0.01f, radius));
-        var orientation = AxleOrientation(axle / axleLength).ToJ();
+        var turn = AxleOrientation(axle / axleLength);
+        var orientation = turn.ToJ();
         rayIgnores = ignore;
         rayHitsTriggers = false;
         sweepFilter ??= AcceptsRay;
@@ -51,9 +52,21 @@ public sealed partial class PhysicsWorld
 
         // The library's normal points from the tyre at what it hit; ours points back.
         var back = -normal.ToV();
+
+        // The library makes the collider's point from the collider's own support points; on a
+        // large flat face (a ground box hundreds of metres long) those are its far corners, and
+        // the point drifts metres across the face. The tyre's own point in the normal's
+        // direction, where the sweep stopped, is exact, and where the two touch it is the same.
+        var point = pointOnCollider.ToV();
+        if (back.LengthSquared() > 1e-12f)
+        {
+            tyre.SupportMap(Vector3.Transform(-back, Quaternion.Conjugate(turn)).ToJ(), out var onTyre);
+            point = centre + unit * lambda + Vector3.Transform(onTyre.ToV(), turn);
+        }
+
         hit = new RaycastHit
         {
-            Point = pointOnCollider.ToV(),
+            Point = point,
             Normal = back.LengthSquared() > 1e-12f ? Vector3.Normalize(back) : -unit,
             Distance = lambda,
             Collider = collider,

@@ -78,8 +78,9 @@ internal static class Tyres
             wheel.Slide = Math.Clamp((slip - 1f) / SlideSpan, 0f, 1f);
             var grip = 1f - (1f - Math.Clamp(handling.SlideGripRatio, 0f, 1f)) * wheel.Slide;
 
-            var longitudinal = MathF.Max(0f, handling.LongitudinalGrip) * wheel.Load;
-            var lateral = MathF.Max(0f, handling.LateralGrip) * wheel.Load;
+            var traction = MathF.Max(0f, wheel.Surface.Traction);
+            var longitudinal = MathF.Max(0f, handling.LongitudinalGrip) * wheel.Load * traction;
+            var lateral = MathF.Max(0f, handling.LateralGrip) * wheel.Load * traction;
             wheel.ForwardLimit = longitudinal * grip * seconds;
             wheel.SideLimit = lateral * grip * seconds;
 
@@ -92,6 +93,7 @@ internal static class Tyres
             wheel.SideSoftness = lateral > 0f ? rolling * peakAngle / (lateral * seconds) : 0f;
             wheel.GravityForward = Vector3.Dot(gravity, forward) * seconds;
             wheel.GravitySide = Vector3.Dot(gravity, side) * seconds;
+            GroundCovers.Hold(wheel, body, velocity, seconds);
             WarmStart(wheel, body, lastForward, lastSide, lastBrake);
         }
     }

@@ -6,7 +6,8 @@ namespace RoughTrail.Vehicles.Dynamics;
 /// <summary>
 /// One vehicle's dynamics for one fixed step, in the order the forces build on each other:
 /// steering and gearbox from the input, suspension from the ground, drive and brakes on the
-/// wheels, the tyres solved against the body, the driver's hold on a body in the air, then air drag.
+/// wheels, the ground under each wheel, the tyres solved against the body, the driver's hold on
+/// a body in the air, then the drag of the air and of any water it wades through.
 /// Everything it needs per step is made when the vehicle starts, so a step allocates nothing.
 /// </summary>
 internal sealed class VehicleDynamics
@@ -30,6 +31,7 @@ internal sealed class VehicleDynamics
     private readonly VehicleHandling handling;
     private readonly float wheelbase;
     private readonly int drivenCount;
+    private readonly HullSize hull;
 
     public VehicleDynamics(WheelSetup[] setups, VehicleHandling handling, Rigidbody body, float gravity)
     {
@@ -49,6 +51,7 @@ internal sealed class VehicleDynamics
 
         // Torques are made for the handling's wheel; other wheels keep the road speeds by the final drive.
         RadiusScale = drivenCount > 0 ? radius / drivenCount / MathF.Max(0.05f, handling.WheelRadius) : 1f;
+        hull = HullSize.Of(body.GameObject, Wheels);
         drivetrain.Reset(handling);
     }
 
@@ -77,8 +80,11 @@ internal sealed class VehicleDynamics
         }
     }
 
-    /// <summary>One fixed step; parked says the game holds the vehicle (its driver has no control).</summary>
-    public void Step(Rigidbody body, in DriverInput input, bool parked, float forwardSpeed, float seconds)
+    /// <summary>
+    /// One fixed step; parked says the game holds the vehicle (its driver has no control); covers
+    /// are the stretches of mud, snow, water or rock the body is in, latest last.
+    /// </summary>
+    public void Step(Rigidbody body, in DriverInput input, bool parked, float forwardSpeed, IReadOnlyList<IGroundCover> covers, float seconds)
     {
         var physics = body.Scene.Physics;
         drivetrain.Step(input, forwardSpeed, DrivenSpin(), DrivenGrounded(), handling.FinalDrive * RadiusScale, handling, seconds);
@@ -121,6 +127,7 @@ internal sealed class VehicleDynamics
 
         inertia.MeasureIfNeeded(body);
         Suspension.Push(Wheels, body, travel, seconds);
+        GroundCovers.Sense(Wheels, body.Transform, covers);
         var gravity = physics.Gravity;
         var slope = gravity.LengthSquared() > 0f ? MathF.Abs(Vector3.Dot(Vector3.Normalize(gravity), body.Transform.Forward)) : 0f;
         SetWheelTorques(input, parked, forwardSpeed, slope, seconds);
@@ -137,6 +144,7 @@ internal sealed class VehicleDynamics
 
         var velocity = body.Velocity;
         body.ApplyImpulse(-handling.AirDrag * velocity.Length() * seconds * velocity);
+        GroundCovers.Wade(Wheels, body, hull, seconds);
         foreach (var wheel in Wheels)
         {
             wheel.SpinAngle = (wheel.SpinAngle + wheel.AngularVelocity * seconds) % MathF.Tau;

@@ -57,6 +57,15 @@ internal sealed class Wheel
     /// <summary>The suspension's push this step, newtons: what the tyre can grip with.</summary>
     public float Load;
 
+    /// <summary>The ground under the tyre this step: road, or the cover it stands on.</summary>
+    public GroundSurface Surface = GroundSurface.Road;
+
+    /// <summary>How deep the water over the tyre's patch is, metres, up to the tyre's diameter.</summary>
+    public float WaterDepth;
+
+    /// <summary>The world height of the water's surface over the tyre; negative infinity where it is dry.</summary>
+    public float WaterLevel = float.NegativeInfinity;
+
     // Tyre and spin.
 
     public float SteerAngle;

@@ -232,6 +232,36 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_tyre_swept_onto_a_ground_box_hundreds_of_metres_long_touches_it_under_itself_wherever_it_is_and_however_it_is_turned()
+    {
+        const float Radius = 0.4f;
+        using var world = new TestWorld(scene =>
+        {
+            var ground = scene.CreateObject("long ground");
+            ground.AddComponent(new BoxCollider { Size = new Vector3(600f, 1f, 1400f), Center = new Vector3(0f, -0.5f, -500f) });
+        });
+        var physics = world.Scene.Physics;
+
+        var worst = 0f;
+        var at = Vector3.Zero;
+        for (var i = 0; i < 400; i++)
+        {
+            var centre = new Vector3(-3f + i % 7, 1.5f, -0.37f * i);
+            var steer = (i % 9 - 4) * 0.15f;
+            var lean = (i % 5 - 2) * 0.03f;
+            var axle = Vector3.Normalize(new Vector3(MathF.Cos(steer), lean, MathF.Sin(steer)));
+            Assert.True(physics.WheelCast(centre, axle, Radius, 0.3f, -Vector3.UnitY, 3f, out var hit), $"missed the ground from {centre}");
+            var off = new Vector2(hit.Point.X - centre.X, hit.Point.Z - centre.Z).Length();
+            if (off > worst)
+            {
+                (worst, at) = (off, centre);
+            }
+        }
+
+        Assert.True(worst < Radius, $"the tyre at {at} touched the ground {worst:0.00} m to the side of its centre");
+    }
+
+    [Fact]
     public void The_mass_is_the_one_given_whatever_the_shape()
     {
         using var world = new TestWorld(scene =>

@@ -32,7 +32,7 @@ public sealed class LevelFileErrorsTests
         { Level(top: "\"theme\": \"jungle\","), "line 4: \"theme\" is \"jungle\"; expected one of the themes: meadow, forest, canyon, alpine, volcano" },
         { Level(top: "\"theme\": \"meadow\", \"speed\": 3,"), "line 4: \"speed\" is not a known field; expected one of version, name, theme, roadWidth, cruiseSpeed, scenery, pieces, racingLine" },
         { Level(top: "\"theme\": \"meadow\", \"roadWidth\": 20,"), "line 4: \"roadWidth\" is 20; expected a road width in metres from 5 to 14" },
-        { Level(second: "{ \"type\": \"loop\" }"), "line 7: piece 2: \"type\" is \"loop\"; expected one of start, road, climb, ledge, ramp, jump, bumps, logs, rocks, ridge, bridge, seesaw, mud, water, pendulum, slider, checkpoint, destination" },
+        { Level(second: "{ \"type\": \"loop\" }"), "line 7: piece 2: \"type\" is \"loop\"; expected one of start, road, climb, ledge, ramp, jump, bumps, logs, rocks, ridge, bridge, seesaw, mud, water, slab, pendulum, slider, checkpoint, destination" },
         { Level(second: "{ \"type\": \"road\" }"), "line 7: piece 2 (road): \"length\" is missing; expected a length in metres from 2 to 500" },
         { Level(second: "{ \"type\": \"ridge\", \"length\": 40, \"width\": 2.5 }"), "line 7: piece 2 (ridge): \"width\" is 2.5; expected a road width in metres from 3.5 to 10" },
         { Level(second: "{ \"type\": \"ramp\", \"turn\": 10 }"), "line 7: piece 2 (ramp): \"turn\" is not a known field; expected one of type, height, length, width, speed, line" },
@@ -50,6 +50,10 @@ public sealed class LevelFileErrorsTests
         { Level(second: "{ \"type\": \"logs\", \"pile\": true, \"count\": 2, \"spacing\": 4 }"), "line 7: piece 2 (logs): \"spacing\" is 4; expected at least 8 m, so that piles of that radius do not run into each other" },
         { Level(second: "{ \"type\": \"slider\", \"width\": 6 }"), "line 7: piece 2 (slider): needs a road at least 7 m wide, one lane swept and one safe; the road here is 6 m" },
         { Level(second: "{ \"type\": \"pendulum\", \"lane\": \"middle\" }"), "line 7: piece 2 (pendulum): \"lane\" is \"middle\"; expected one of left, right" },
+        { Level(second: "{ \"type\": \"mud\", \"length\": 30, \"surface\": \"ice\" }"), "line 7: piece 2 (mud): \"surface\" is \"ice\"; expected one of mud, snow" },
+        { Level(second: "{ \"type\": \"mud\", \"length\": 30, \"drag\": 5 }"), "line 7: piece 2 (mud): \"drag\" is 5; expected a softness, how far the ground gives under a tyre from 0.1 to 4" },
+        { Level(second: "{ \"type\": \"slab\", \"length\": 30, \"drag\": 1 }"), "line 7: piece 2 (slab): \"drag\" is not a known field; expected one of type, length, turn, rise, camber, width, speed, line" },
+        { Level(second: "{ \"type\": \"slab\" }"), "line 7: piece 2 (slab): \"length\" is missing; expected a length in metres from 4 to 200" },
         { Level(second: "{ \"type\": \"road\", \"length\": 50, \"line\": 5 }"), "line 7: piece 2 (road): \"line\" is 5; expected an offset within the road, at most 3.5 m either side" },
         { Level(second: "{ \"type\": \"checkpoint\" }"), "line 8: \"pieces\" has 2 checkpoint pieces (piece 2 and piece 3); expected exactly one" },
         { Level(fourth: "{ \"type\": \"destination\" }"), "line 10: \"pieces\" has 2 destination pieces (piece 4 and piece 5); expected exactly one" },
@@ -81,6 +85,20 @@ public sealed class LevelFileErrorsTests
         Assert.Null(course);
         Assert.StartsWith(expected, error, StringComparison.Ordinal);
         Assert.EndsWith(Fallback, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_theme_without_a_snow_colour_reads_with_white_snow_and_a_bad_one_is_refused()
+    {
+        var (course, error) = LevelLibrary.Parse(Level(), FileName, 5, Themes);
+        Assert.Null(error);
+        var snow = course!.Level.Theme.Snow;
+        Assert.True(snow.R > 0.75f && snow.B > snow.R, $"snow is {snow}");
+
+        var badSnow = Themes.Replace("\"mountain\": \"#6F8FA0\"", "\"mountain\": \"#6F8FA0\", \"snow\": \"white\"", StringComparison.Ordinal);
+        (course, error) = LevelLibrary.Parse(Level(), FileName, 5, badSnow);
+        Assert.Null(course);
+        Assert.Contains("theme \"meadow\": \"snow\" is \"white\"; expected a colour written \"#RRGGBB\"", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using RoughTrail.Engine;
 
 namespace RoughTrail.Game.Tests.Levels;
 
-/// <summary>The course's moving parts on their own: mud holding a body back, and hazards keeping to their cycle.</summary>
+/// <summary>The course's moving parts on their own: hazards keeping to their cycle.</summary>
 public sealed class MovingPropsTests
 {
     private static (Runtime Runtime, HeadlessHost Host) World(Action<Scene> build)
@@ -12,38 +12,6 @@ public sealed class MovingPropsTests
         var runtime = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList(new SceneBuilder("Props", build)), RethrowHookErrors = true });
         runtime.Start();
         return (runtime, new HeadlessHost(runtime));
-    }
-
-    [Fact]
-    public void Mud_takes_its_share_of_speed_a_second_from_a_body_inside_and_lets_it_go_once_it_is_out()
-    {
-        const float Drag = 1.2f;
-        var (runtime, host) = World(scene =>
-        {
-            var mud = scene.CreateObject("Mud");
-            mud.Transform.Position = new Vector3(0f, 0f, -20f);
-            mud.AddComponent(new BoxCollider { Size = new Vector3(6f, 3f, 30f), IsTrigger = true });
-            mud.AddComponent(new SlowZone { Drag = Drag });
-            var ball = scene.CreateObject("Ball");
-            ball.AddComponent(new SphereCollider { Radius = 0.5f });
-            ball.AddComponent(new Rigidbody { Mass = 100f, UseGravity = false, CanSleep = false });
-        });
-        using (runtime)
-        {
-            var ball = runtime.ActiveScene!.FindOnly<Rigidbody>()!;
-            host.RunFrames(1);
-            ball.Velocity = new Vector3(0f, 0f, -12f);
-            host.RunUntil(() => ball.Transform.Position.Z < -8f, 5);
-            var entering = ball.Velocity.Length();
-
-            host.RunSeconds(1);
-            Assert.InRange(ball.Velocity.Length(), entering * MathF.Exp(-Drag) * 0.9f, entering * MathF.Exp(-Drag) * 1.1f);
-
-            host.RunUntil(() => ball.Transform.Position.Z < -40f, 20);
-            var leaving = ball.Velocity.Length();
-            host.RunSeconds(1);
-            Assert.Equal(leaving, ball.Velocity.Length(), 3);
-        }
     }
 
     [Fact]

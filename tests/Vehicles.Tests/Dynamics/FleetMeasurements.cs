@@ -100,10 +100,11 @@ public sealed class FleetMeasurements
         return (pullAway, fifty, run.Controller.ForwardSpeed);
     }
 
-    private static float MeasureCornering(VehicleHandling handling)
+    /// <summary>On flat ground, or on the course given (flat ground with something over it).</summary>
+    internal static float MeasureCornering(VehicleHandling handling, Action<Scene>? course = null)
     {
         const float Speed = 14f;
-        using var run = TestVehicle.On(scene => Courses.Flat(scene), handling);
+        using var run = TestVehicle.On(course ?? (scene => Courses.Flat(scene)), handling);
         run.Drive(static (vehicle, seconds) => new DriverInput
         {
             Throttle = Math.Clamp((Speed - vehicle.ForwardSpeed) * 0.5f, 0f, 1f),

@@ -15,7 +15,7 @@ namespace RoughTrail.Vehicles.Tests.Dynamics;
 /// </summary>
 public class GoldenRunTests
 {
-    private const string ExpectedHash = "CEF9EFF80540247E";
+    private const string ExpectedHash = "508EAF1EC81A0757";
 
     [Fact]
     public void The_scripted_drive_ends_as_it_always_has()

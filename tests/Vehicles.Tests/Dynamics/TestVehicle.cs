@@ -30,14 +30,17 @@ internal sealed class TestVehicle : IDisposable
     public const float HalfTrack = 0.85f;
     public const float HalfWheelbase = 1.25f;
 
-    private TestVehicle(VehicleHandling handling, Action<Scene> course, Vector3 position, Quaternion rotation, bool withVisuals)
+    /// <summary>The body's box: its underside this far above the wheels' contacts at rest, unless a test raises it.</summary>
+    public const float HullBottom = 0.6f;
+
+    private TestVehicle(VehicleHandling handling, Action<Scene> course, Vector3 position, Quaternion rotation, bool withVisuals, float hullRaise)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
             BuildList = new SceneBuildList(new SceneBuilder("Test", scene =>
             {
                 course(scene);
-                Build(scene, handling, position, rotation, withVisuals);
+                Build(scene, handling, position, rotation, withVisuals, hullRaise);
             })),
             RethrowHookErrors = true,
         });
@@ -60,8 +63,8 @@ internal sealed class TestVehicle : IDisposable
     /// <summary>How upright the body is: 1 level, 0 on its side.</summary>
     public float Upright => Vector3.Dot(Body.Transform.Up, Vector3.UnitY);
 
-    public static TestVehicle On(Action<Scene> course, VehicleHandling handling, Vector3? position = null, Quaternion? rotation = null, bool withVisuals = false) =>
-        new(handling, course, position ?? Vector3.Zero, rotation ?? Quaternion.Identity, withVisuals);
+    public static TestVehicle On(Action<Scene> course, VehicleHandling handling, Vector3? position = null, Quaternion? rotation = null, bool withVisuals = false, float hullRaise = 0f) =>
+        new(handling, course, position ?? Vector3.Zero, rotation ?? Quaternion.Identity, withVisuals, hullRaise);
 
     public void Seconds(double seconds) => Host.RunSeconds(seconds);
 
@@ -90,7 +93,7 @@ internal sealed class TestVehicle : IDisposable
         return wheels;
     }
 
-    private void Build(Scene scene, VehicleHandling handling, Vector3 position, Quaternion rotation, bool withVisuals)
+    private void Build(Scene scene, VehicleHandling handling, Vector3 position, Quaternion rotation, bool withVisuals, float hullRaise)
     {
         var root = scene.CreateObject("Vehicle");
         root.Transform.SetLocalPositionAndRotation(position, rotation);
@@ -102,7 +105,7 @@ internal sealed class TestVehicle : IDisposable
             Friction = 0.5f,
             AngularDrag = 0.1f,
         });
-        root.AddComponent(new BoxCollider { Size = new Vector3(1.7f, 0.7f, 3.8f), Center = new Vector3(0f, 0.95f, 0f) });
+        root.AddComponent(new BoxCollider { Size = new Vector3(1.7f, 0.7f, 3.8f), Center = new Vector3(0f, 0.95f + hullRaise, 0f) });
         Transform? body = null;
         if (withVisuals)
         {

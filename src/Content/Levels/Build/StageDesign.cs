@@ -90,6 +90,7 @@ internal static class StageDesign
                 break;
             case PieceType.Rocks:
                 PropsObstacles.Rocks(build, piece, start);
+                PropsSurfaces.Rock(build, piece, start);
                 break;
             case PieceType.Ridge:
                 PropsDrops.RidgeEdges(build, piece, start);
@@ -105,10 +106,13 @@ internal static class StageDesign
                 PropsDrops.DropVolumes(build, near, far, CourseParts.SeesawPit, "Seesaw pit");
                 break;
             case PieceType.Mud:
-                PropsWater.Mud(build, piece, start);
+                PropsSurfaces.Soft(build, piece, start);
                 break;
             case PieceType.Water:
-                PropsWater.Water(build, piece, start);
+                PropsSurfaces.Water(build, piece, start);
+                break;
+            case PieceType.Slab:
+                PropsSurfaces.Rock(build, piece, start);
                 break;
             case PieceType.Pendulum:
                 PropsMoving.Pendulum(build, piece, start);

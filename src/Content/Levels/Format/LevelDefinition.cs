@@ -19,6 +19,7 @@ public enum PieceType
     Seesaw,
     Mud,
     Water,
+    Slab,
     Pendulum,
     Slider,
     Checkpoint,
@@ -31,6 +32,13 @@ public enum DropSide
     Both,
     Left,
     Right,
+}
+
+/// <summary>What a soft stretch of road is: mud, or snow over it.</summary>
+public enum SoftSurface
+{
+    Mud,
+    Snow,
 }
 
 /// <summary>The half of the road a moving hazard sweeps; the other half is the safe one.</summary>
@@ -99,8 +107,11 @@ public sealed class PieceDefinition
 
     public DropSide Side { get; internal set; }
 
-    /// <summary>Share of speed lost per second in mud or water.</summary>
+    /// <summary>Mud's or snow's softness (how far it gives under a tyre), or a ford's drag coefficient.</summary>
     public float Drag { get; internal set; }
+
+    /// <summary>Whether a soft stretch is mud or snow.</summary>
+    public SoftSurface Surface { get; internal set; }
 
     public Lane Lane { get; internal set; }
 
@@ -182,7 +193,8 @@ public sealed record LevelTheme(
     Color Water,
     Color Mud,
     Color Wood,
-    Color Mountain);
+    Color Mountain,
+    Color Snow);
 
 /// <summary>How a theme's trees are shaped.</summary>
 public enum TreeStyle

@@ -153,10 +153,15 @@ internal sealed class LevelFields
         return choice;
     }
 
-    public Color Colour(string name)
+    public Color Colour(string name, Color? fallback = null)
     {
         const string Expected = "a colour written \"#RRGGBB\"";
-        var value = Require(name, Expected);
+        var value = fallback is null ? Require(name, Expected) : Optional(name);
+        if (value is null)
+        {
+            return fallback!.Value;
+        }
+
         if (!value.IsString || !VehicleCatalogReader.TryParseColour(value.Text, out var colour))
         {
             throw Wrong(value, name, Expected);

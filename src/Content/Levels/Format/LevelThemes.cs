@@ -1,4 +1,5 @@
 using RoughTrail.Content.Vehicles;
+using RoughTrail.Engine;
 
 namespace RoughTrail.Content.Levels;
 
@@ -11,8 +12,11 @@ internal static class LevelThemes
     {
         "skyTop", "skyHorizon", "ambient", "fog", "fogStart", "fogEnd", "sun", "sunIntensity", "sunYaw", "sunPitch",
         "ground", "hill", "road", "roadAlt", "verge", "cliff", "pitFloor", "pitsGlow", "rock", "trunk", "leaves", "trees",
-        "water", "mud", "wood", "mountain",
+        "water", "mud", "wood", "mountain", "snow",
     };
+
+    /// <summary>Snow for a theme file written before snow could lie on a course: white with a touch of blue.</summary>
+    private static readonly Color DefaultSnow = new(0.8f, 0.84f, 0.89f);
 
     public static Dictionary<string, LevelTheme> Read(LocatedJson root)
     {
@@ -80,6 +84,7 @@ internal static class LevelThemes
             f.Colour("water"),
             f.Colour("mud"),
             f.Colour("wood"),
-            f.Colour("mountain"));
+            f.Colour("mountain"),
+            f.Colour("snow", DefaultSnow));
     }
 }

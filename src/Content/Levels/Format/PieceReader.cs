@@ -5,7 +5,7 @@ namespace RoughTrail.Content.Levels;
 /// <summary>
 /// Reads one piece: which fields its type takes, their ranges and defaults, and the lengths that
 /// follow from a type's own fields. Pieces with props stand on straight, level road; only plain
-/// road, ridges, rock gardens and mud may turn or climb.
+/// road, ridges, rock gardens, mud and rock slabs may turn or climb.
 /// </summary>
 internal static class PieceReader
 {
@@ -59,8 +59,9 @@ internal static class PieceReader
         [PieceType.Ridge] = With("length", "width", "depth", "side", "turn", "rise"),
         [PieceType.Bridge] = With("length", "width", "depth", "rise"),
         [PieceType.Seesaw] = With("length", "width", "height"),
-        [PieceType.Mud] = With("length", "drag", "turn", "rise", "camber", "width"),
+        [PieceType.Mud] = With("length", "drag", "surface", "turn", "rise", "camber", "width"),
         [PieceType.Water] = With("length", "depth", "drag", "width"),
+        [PieceType.Slab] = With("length", "turn", "rise", "camber", "width"),
         [PieceType.Pendulum] = With("lane", "period", "swing", "phase", "width"),
         [PieceType.Slider] = With("lane", "period", "phase", "reach", "width"),
         [PieceType.Checkpoint] = new[] { "length", "width" },
@@ -191,14 +192,19 @@ internal static class PieceReader
                 break;
             case PieceType.Mud:
                 p.Length = f.Number("length", 4f, 200f, Length);
-                p.Drag = f.Number("drag", 0.1f, 4f, "a drag, the share of speed lost per second", 1.2f);
+                p.Drag = f.Number("drag", 0.1f, 4f, "a softness, how far the ground gives under a tyre", 1.2f);
+                p.Surface = f.Choice<SoftSurface>("surface", SoftSurface.Mud);
                 ReadBend(p, f);
                 break;
             case PieceType.Water:
                 p.Span = f.Number("length", 4f, 60f, "a ford length in metres");
                 p.Depth = f.Number("depth", 0.15f, 0.7f, "a water depth in metres", 0.4f);
-                p.Drag = f.Number("drag", 0.1f, 4f, "a drag, the share of speed lost per second", 1.5f);
+                p.Drag = f.Number("drag", 0.1f, 4f, "a drag coefficient of the water", 1.5f);
                 p.Length = p.Span + 2f * CourseParts.WaterBank;
+                break;
+            case PieceType.Slab:
+                p.Length = f.Number("length", 4f, 200f, Length);
+                ReadBend(p, f);
                 break;
             case PieceType.Pendulum:
                 p.Lane = f.Choice<Lane>("lane", Lane.Left);
@@ -226,7 +232,7 @@ internal static class PieceReader
     {
         p.TurnDegrees = f.Number("turn", -180f, 180f, Angle, 0f);
         p.Rise = f.Number("rise", -60f, 60f, "a height change in metres", 0f);
-        if (p.Type is PieceType.Road or PieceType.Rocks or PieceType.Mud)
+        if (p.Type is PieceType.Road or PieceType.Rocks or PieceType.Mud or PieceType.Slab)
         {
             p.CamberDegrees = f.Number("camber", -30f, 30f, "an angle in degrees (positive leans the road down to the right)", 0f);
         }

@@ -44,7 +44,7 @@ internal static class TerrainBuilder
                 var (pa, pb, pc, pd) = (grid[a], grid[a + 1], grid[a + 1 + PointsAcross], grid[a + PointsAcross]);
                 if (!(bridge && j == RoadBand))
                 {
-                    Paint(visual, glow, theme, far, i, j, pa, pb, pc, pd);
+                    Paint(visual, glow, theme, surface.Line.Pieces, far, i, j, pa, pb, pc, pd);
                 }
 
                 // All of it is solid, up to the plateau's edge: whatever is drawn can be stood on.
@@ -90,7 +90,7 @@ internal static class TerrainBuilder
     }
 
     /// <summary>One quad of the drawn ground, coloured by its band across the course and the ground it belongs to.</summary>
-    private static void Paint(CourseMesh mesh, CourseMesh glow, LevelTheme theme, Station far, int interval, int band, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private static void Paint(CourseMesh mesh, CourseMesh glow, LevelTheme theme, IReadOnlyList<PieceDefinition> pieces, Station far, int interval, int band, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         var normal = Vector3.Cross(b - a, d - a);
         var steep = normal.LengthSquared() > 1e-10f && Vector3.Normalize(normal).Y < 0.55f;
@@ -106,7 +106,7 @@ internal static class TerrainBuilder
             {
                 GroundKind.Trench => theme.PitFloor,
                 GroundKind.Ford => Darker(theme.Mud, 0.85f),
-                _ when far.Segment.Mud => interval % 2 == 0 ? theme.Mud : Darker(theme.Mud, 0.88f),
+                _ when SurfacePaint.RoadOf(theme, pieces, far.Segment.Piece, interval) is { } cover => cover,
                 _ => interval % 2 == 0 ? theme.Road : theme.RoadAlt,
             };
             inner = outer = steep ? theme.Cliff : road;
