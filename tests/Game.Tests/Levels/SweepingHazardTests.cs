@@ -108,6 +108,35 @@ public sealed class SweepingHazardTests
         Assert.NotEmpty(hitRegardless);
     }
 
+    [Fact]
+    public void The_hazards_clock_counts_every_fixed_step_since_the_stage_showed_and_a_continue_from_the_checkpoint_leaves_it_running()
+    {
+        // Level 9 has its swinging hazard past the checkpoint.
+        const int Level = 8;
+        using var run = new LevelScene();
+        run.Start(Level);
+        var stage = run.StageOf(Level);
+        var clock = LevelStages.SweepClockOf(stage)!;
+        var hazards = new List<MovingHazard>();
+        stage.GetComponentsInChildren(hazards);
+        Assert.NotEmpty(hazards);
+
+        // The stage was built in the first frame's update, after that frame's steps: every later frame is two steps of 1/120 s.
+        run.Host.RunFrames(90);
+        Assert.Equal(90 * 2 * Runtime.FixedStepSeconds, clock.SweepSeconds, 3);
+        Assert.All(hazards, h => Assert.Equal(clock.SweepSeconds, h.SweepSeconds));
+
+        run.Manager.RespawnVehicle();
+        run.Host.RunFrames(30);
+        Assert.Equal(120 * 2 * Runtime.FixedStepSeconds, clock.SweepSeconds, 3);
+
+        // The pose is the one the clock gives, so what the autopilot reads is where the hazard is.
+        var pendulum = hazards.First(h => h.Motion == HazardMotion.Swing);
+        var rope = Vector3.Transform(-Vector3.UnitY, Quaternion.Inverse(pendulum.Transform.Parent!.Rotation) * pendulum.Transform.Rotation);
+        var expected = MovingHazard.Displacement(HazardMotion.Swing, pendulum.Amplitude, pendulum.PeriodSeconds, pendulum.Phase, (float)clock.SweepSeconds);
+        Assert.Equal(MathF.Abs(expected), MathF.Acos(Math.Clamp(-rope.Y, -1f, 1f)), 2);
+    }
+
     [Theory]
     [InlineData(Pendulum, -1f)]
     [InlineData(Pendulum, 0f)]

@@ -271,7 +271,7 @@ internal static class PieceReader
         if (window.Seconds < needed)
         {
             var shortest = MathF.Ceiling(p.PeriodSeconds * needed / window.Seconds * 10f) / 10f;
-            throw new LevelFileException(p.Line, $"{f.Where}\"period\" is {LevelFields.Shown(p.PeriodSeconds)}, a clear gap of {LevelFields.Shown(MathF.Round(window.Seconds, 1))} s; expected a period of at least {LevelFields.Shown(shortest)} s, so the gap lets the longest vehicle through at {Sweeps.SlowestPassSpeed} m/s");
+            throw new LevelFileException(p.Line, $"{f.Where}\"period\" is {LevelFields.Shown(p.PeriodSeconds)}, a clear gap of {LevelFields.Shown(MathF.Round(window.Seconds, 1))} s; expected a period of at least {LevelFields.Shown(shortest)} s, so the gap lets the longest vehicle through at {LevelFields.Shown(Sweeps.SlowestPassSpeed)} m/s");
         }
     }
 
