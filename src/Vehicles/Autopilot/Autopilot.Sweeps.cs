@@ -23,6 +23,12 @@ public sealed partial class Autopilot
     /// <summary>Seconds kept in hand at either end of a clear window: for the steps between looks and the clock's last step.</summary>
     private const double SweepMargin = 0.25;
 
+    /// <summary>Clear windows looked at ahead, the one open now counting as the first.</summary>
+    private const int WindowsLookedAt = 4;
+
+    /// <summary>Slower than this heading for a window is no way to time it: it waits at the run-up instead.</summary>
+    private const float MinCreepSpeed = 1f;
+
     private float[] pathLengths = Array.Empty<float>();
     private Vector3[]? pathLengthsOf;
 
@@ -38,7 +44,12 @@ public sealed partial class Autopilot
     /// <summary>True while it holds still short of a sweep, waiting for the way to clear.</summary>
     public bool WaitingForSweep { get; private set; }
 
-    /// <summary>The speed the next sweep allows now: no limit when the way is clear for long enough or it is already committed.</summary>
+    /// <summary>
+    /// The speed the sweeps ahead allow now: no limit from one when the way past it is clear for
+    /// long enough or the vehicle is committed to it. They are looked at from the furthest back,
+    /// so the speed a later one allows counts in how soon an earlier one is got through, and a
+    /// stop for a later one is planned short of it but clear of the one before.
+    /// </summary>
     private float SweepLimit(Vector3 position, float forwardSpeed, float wheelbase, float planned)
     {
         WaitingForSweep = false;
@@ -49,70 +60,104 @@ public sealed partial class Autopilot
 
         var at = PathPosition(position);
         var reach = 0.5f * wheelbase + BodyOverhang;
-        var speed = MathF.Max(0f, forwardSpeed);
         var now = clock.SweepSeconds;
-        for (var i = 0; i < Sweeps.Length; i++)
+        var limit = float.MaxValue;
+        for (var i = Sweeps.Length - 1; i >= 0; i--)
         {
-            var sweep = Sweeps[i];
-            var exit = sweep.AlongPath + sweep.HalfDepth + reach;
-            if (at >= exit)
+            var before = i > 0 ? Sweeps[i - 1].AlongPath + Sweeps[i - 1].HalfDepth + reach : float.MinValue;
+            var (allowed, waiting) = LimitFor(Sweeps[i], at, reach, MathF.Max(0f, forwardSpeed), now, MathF.Min(planned, limit), before);
+            if (allowed < limit)
             {
-                continue;
+                (limit, WaitingForSweep) = (allowed, waiting);
             }
-
-            var toEntry = sweep.AlongPath - sweep.HalfDepth - reach - at;
-            var braking = MathF.Max(0.5f, PlannedDeceleration);
-            if (toEntry <= 0f || toEntry > PlanDistance || speed * speed > 2f * braking * toEntry)
-            {
-                // Under it already, too far off to matter yet, or too late to stop short: on at the planned speed.
-                return float.MaxValue;
-            }
-
-            var cruise = MathF.Max(1f, MathF.Max(planned, speed));
-            if (sweep.ClearFor(now) >= SecondsToCover(exit - at, speed, cruise) + SweepMargin)
-            {
-                return float.MaxValue;
-            }
-
-            // The way closes before it would be through: aim to arrive as it next opens.
-            var opensIn = sweep.OpensIn(now);
-            if (opensIn <= 0.0)
-            {
-                opensIn = sweep.ClearFor(now) + (1.0 - sweep.ClearShare) * sweep.PeriodSeconds;
-            }
-
-            var paced = (float)(toEntry / (opensIn + SweepMargin));
-            if (paced >= MinPassSpeed)
-            {
-                return paced;
-            }
-
-            var runUp = MinPassSpeed * MinPassSpeed / (2f * MathF.Max(0.5f, LaunchAcceleration)) + StopGap;
-            var room = toEntry - runUp;
-            WaitingForSweep = room < StopGap;
-            return MathF.Sqrt(2f * braking * MathF.Max(0f, room));
         }
 
-        return float.MaxValue;
+        return limit;
     }
 
-    /// <summary>Seconds to cover a distance from a speed, speeding up at the launch acceleration to no more than a cruising speed.</summary>
-    private float SecondsToCover(float distance, float speed, float cruise)
+    /// <summary>
+    /// What one sweep allows, and whether that is a wait short of it; <paramref name="clearOfBefore"/>
+    /// is where the sweep before it ends. Of the next few clear windows it takes the first it can
+    /// be through in: the fastest speed, up to the planned one, at which it gets there no sooner
+    /// than the window opens, if at that speed it is also out before the window closes.
+    /// </summary>
+    private (float Limit, bool Waiting) LimitFor(PathSweep sweep, float at, float reach, float speed, double now, float planned, float clearOfBefore)
     {
-        var a = MathF.Max(0.5f, LaunchAcceleration);
-        if (speed >= cruise)
+        var exit = sweep.AlongPath + sweep.HalfDepth + reach;
+        var entry = sweep.AlongPath - sweep.HalfDepth - reach;
+        var toEntry = entry - at;
+        var braking = MathF.Max(0.5f, PlannedDeceleration);
+        if (at >= exit || toEntry <= 0f || toEntry > PlanDistance || speed * speed > 2f * braking * toEntry)
         {
-            return distance / cruise;
+            // Past it, under it, too far off to matter yet, or too late to stop short: on at the planned speed.
+            return (float.MaxValue, false);
         }
 
-        var rising = (cruise - speed) / a;
-        var risingDistance = 0.5f * (speed + cruise) * rising;
-        if (distance <= risingDistance)
+        var cruise = MathF.Max(MinPassSpeed, planned);
+        var opens = sweep.OpensIn(now);
+        var closes = opens > 0.0 ? opens + sweep.ClearShare * sweep.PeriodSeconds : sweep.ClearFor(now);
+        for (var window = 0; window < WindowsLookedAt; window++)
         {
-            return (MathF.Sqrt(speed * speed + 2f * a * distance) - speed) / a;
+            var fastest = FastestArrivingAfter(toEntry, speed, cruise, opens + SweepMargin);
+            if (fastest >= MinCreepSpeed && SecondsToReach(exit - at, speed, fastest) <= closes - SweepMargin)
+            {
+                return (fastest, false);
+            }
+
+            // The next window opens a period after this one did.
+            opens = closes + (1.0 - sweep.ClearShare) * sweep.PeriodSeconds;
+            closes = opens + sweep.ClearShare * sweep.PeriodSeconds;
         }
 
-        return rising + (distance - risingDistance) / cruise;
+        // None it can be through in from here: wait a run-up short of it, but never under the sweep before it.
+        var runUp = MinPassSpeed * MinPassSpeed / (2f * MathF.Max(0.5f, LaunchAcceleration)) + StopGap;
+        var stopAt = MathF.Min(MathF.Max(entry - runUp, clearOfBefore + StopGap), entry - StopGap);
+        var room = stopAt - at;
+        return (MathF.Sqrt(2f * braking * MathF.Max(0f, room)), room < StopGap);
+    }
+
+    /// <summary>The fastest speed, up to a cruising speed, to head for so that a distance takes at least that many seconds.</summary>
+    private float FastestArrivingAfter(float distance, float speed, float cruise, double seconds)
+    {
+        if (SecondsToReach(distance, speed, cruise) >= seconds)
+        {
+            return cruise;
+        }
+
+        // Slower means later: halve the range until the speed is known to within a few centimetres a second.
+        var (low, high) = (0f, cruise);
+        for (var i = 0; i < 12; i++)
+        {
+            var middle = 0.5f * (low + high);
+            (low, high) = SecondsToReach(distance, speed, middle) >= seconds ? (middle, high) : (low, middle);
+        }
+
+        return low;
+    }
+
+    /// <summary>
+    /// Seconds to cover a distance from a speed while heading for another: speeding up at the
+    /// launch acceleration or slowing at the planned deceleration, then holding it. Infinite when
+    /// it would stop short.
+    /// </summary>
+    private float SecondsToReach(float distance, float speed, float target)
+    {
+        if (MathF.Abs(target - speed) < 1e-3f)
+        {
+            return target > 1e-3f ? distance / target : float.PositiveInfinity;
+        }
+
+        var rate = target > speed ? MathF.Max(0.5f, LaunchAcceleration) : -MathF.Max(0.5f, PlannedDeceleration);
+        var changing = (target - speed) / rate;
+        var changingDistance = 0.5f * (speed + target) * changing;
+        if (distance > changingDistance)
+        {
+            return target > 1e-3f ? changing + (distance - changingDistance) / target : float.PositiveInfinity;
+        }
+
+        // Reached while still changing speed: the earlier root of speed t + rate t² / 2 = distance.
+        var root = speed * speed + 2f * rate * distance;
+        return root < 0f ? float.PositiveInfinity : (MathF.Sqrt(root) - speed) / rate;
     }
 
     /// <summary>Metres along the path from its first waypoint, across the ground, to where the vehicle is beside it.</summary>

@@ -14,10 +14,15 @@ internal sealed class SweepCourse : IDisposable
 {
     private static readonly string Themes = File.ReadAllText(Path.Combine(LevelFormat.ShippedFolder, LevelFormat.ThemesFileName));
 
-    public SweepCourse(string hazard, int vehicle = 0)
+    public SweepCourse(string hazard, int vehicle = 0, float cruiseSpeed = 12f)
+        : this(LevelLibrary.Parse(Json(hazard, cruiseSpeed), "level-05.json", 5, Themes), vehicle)
     {
-        var (course, error) = LevelLibrary.Parse(Json(hazard), "level-05.json", 5, Themes);
-        Course = course ?? throw new InvalidOperationException(error);
+    }
+
+    /// <summary>A whole level of its own, with its hazards wherever it has them.</summary>
+    public SweepCourse((LevelCourse? Course, string? Error) parsed, int vehicle)
+    {
+        Course = parsed.Course ?? throw new InvalidOperationException(parsed.Error);
         Runtime = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList(new SceneBuilder("Sweep", Build)), RethrowHookErrors = true });
         Runtime.Start();
         Host = new HeadlessHost(Runtime);
@@ -69,6 +74,18 @@ internal sealed class SweepCourse : IDisposable
         return autopilot;
     }
 
+    /// <summary>How far past the last hazard's middle the vehicle is, along the course.</summary>
+    public float PastLastHazard
+    {
+        get
+        {
+            var pieces = Course.Line.Pieces;
+            var last = pieces.ToList().FindLastIndex(p => p.Type is PieceType.Pendulum or PieceType.Slider);
+            var middle = Course.Line.StartOf(last) + pieces[last].Length / 2f;
+            return Course.Line.Nearest(Vehicle.Transform.Position - Course.Origin).Along - middle;
+        }
+    }
+
     /// <summary>How far past the hazard's middle the vehicle is, along the course.</summary>
     public float PastHazard => Course.Line.Nearest(Vehicle.Transform.Position - Course.Origin).Along - HazardFrame.Along;
 
@@ -99,10 +116,10 @@ internal sealed class SweepCourse : IDisposable
     public static string WithPhase(string hazard, float phase) =>
         hazard.Replace("}", FormattableString.Invariant($", \"phase\": {phase} }}"), StringComparison.Ordinal);
 
-    private static string Json(string hazard) =>
+    private static string Json(string hazard, float cruiseSpeed) =>
         $$"""
         {
-          "version": 1, "name": "Sweep", "theme": "meadow",
+          "version": 1, "name": "Sweep", "theme": "meadow", "cruiseSpeed": {{cruiseSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}},
           "pieces": [
             { "type": "start" },
             { "type": "road", "length": 40 },

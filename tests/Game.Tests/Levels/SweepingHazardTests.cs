@@ -108,6 +108,27 @@ public sealed class SweepingHazardTests
         Assert.NotEmpty(hitRegardless);
     }
 
+    /// <summary>Through one sweep the next is too near to stop for once under way: both must be timed before the first.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_autopilot_gets_through_two_sweeps_back_to_back_at_any_phase(int vehicle)
+    {
+        for (var step = 0; step < 8; step++)
+        {
+            var phase = step / 8f;
+            var hazards = $"{Pendulum.Replace("6", "4.5", StringComparison.Ordinal)}, {{ \"type\": \"road\", \"length\": 15 }}, {SweepCourse.WithPhase(Slider.Replace("6", "3.6", StringComparison.Ordinal), phase)}";
+            using var course = new SweepCourse(hazards, vehicle, cruiseSpeed: 15f);
+            course.Engage(timed: true);
+
+            var through = course.Host.RunUntil(() => course.PastLastHazard > 15f || course.Hits.Hazards.Count > 0, 60);
+
+            Assert.True(course.Hits.Hazards.Count == 0, $"hit by the {string.Join(", ", course.Hits.Hazards)} at phase {phase}");
+            Assert.True(through, $"stopped {course.PastLastHazard:0.0} m from the last hazard at phase {phase}");
+        }
+    }
+
     [Fact]
     public void The_hazards_clock_counts_every_fixed_step_since_the_stage_showed_and_a_continue_from_the_checkpoint_leaves_it_running()
     {
