@@ -3,18 +3,20 @@ using System.Numerics;
 namespace RoughTrail.Vehicles;
 
 /// <summary>
-/// Timing the sweeps across the path. Before each one the autopilot works out whether, going on
-/// as it is, it would be through before the way closes; if not, it paces itself to arrive as the
-/// way opens again, or, when that would mean crawling up to it, waits a short run-up short of it
-/// and sets off in time. Once its nose is in the sweep's reach, or it could no longer stop short
-/// of it, it drives on through. It reads the sweeps' own clock, so it never guesses their state.
+/// Timing the sweeps across the path. Before each one the autopilot looks at its next few clear
+/// windows and heads for the first it can be through in, at the fastest speed that gets it there
+/// no sooner than the window opens: on at full speed when the way is clear for long enough, paced
+/// when it would arrive early. When it can reach none from where it is, it waits on the handbrake
+/// a short run-up short of the sweep and sets off in time. Once its nose is in the sweep's reach,
+/// or it could no longer stop short of it, it drives on through. It reads the sweeps' own clock,
+/// so it never guesses their state.
 /// </summary>
 public sealed partial class Autopilot
 {
     /// <summary>The body reaches this far beyond the axles, front and back: the longest overhang of the vehicles driven.</summary>
     private const float BodyOverhang = 0.9f;
 
-    /// <summary>Slowest it lets itself arrive at a sweep, m/s: any slower and it would still be under it when the way closes.</summary>
+    /// <summary>The least speed, m/s, it plans to pass a sweep at, and what its run-up from a wait is long enough to reach.</summary>
     private const float MinPassSpeed = 4f;
 
     /// <summary>Where it waits is this much further back than the run-up, so a stop that runs on a little stays out of reach.</summary>
