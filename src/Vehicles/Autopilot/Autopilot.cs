@@ -7,8 +7,9 @@ namespace RoughTrail.Vehicles;
 /// Drives a vehicle along a path of waypoints through the same input a player gives: throttle,
 /// brake and steering, never touching the body. It steers by pure pursuit toward a point a
 /// little way along the path, holds a speed that it lowers before sharp turns and down slopes,
+/// times its way past anything that sweeps across the path,
 /// and backs out with the wheel turned the other way when it has stuck. Everything it does
-/// follows from the vehicle's pose and speed, so the same run drives the same way every time.
+/// follows from the vehicle's pose and speed and the sweeps' clock, so the same run drives the same way every time.
 /// </summary>
 public sealed partial class Autopilot : Component, IDriver
 {
@@ -92,6 +93,7 @@ public sealed partial class Autopilot : Component, IDriver
         legStartKnown = false;
         stuckSeconds = 0f;
         recoverSeconds = 0f;
+        WaitingForSweep = false;
     }
 
     public void Drive(VehicleController vehicle, ref DriverInput input)
@@ -139,9 +141,12 @@ public sealed partial class Autopilot : Component, IDriver
 
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var desired = DesiredSpeed(position, forward);
+        desired = MathF.Min(desired, SweepLimit(position, forwardSpeed, wheelbase, desired));
         SetPedals(desired, forwardSpeed, Grade(position, forward), ref input);
         input.Steer = steer;
-        input.Handbrake = false;
+
+        // Waiting at a sweep it holds still on the handbrake, so it does not creep into reach.
+        input.Handbrake = WaitingForSweep && MathF.Abs(forwardSpeed) < BrakeFloorSpeed;
         WatchForStuck(input.Throttle, forwardSpeed, stepSeconds);
     }
 

@@ -49,7 +49,9 @@ public sealed class LevelFileErrorsTests
         { Level(second: "{ \"type\": \"logs\", \"radius\": 0.3 }"), "line 7: piece 2 (logs): \"radius\" is 0.3; expected a radius in metres (a log stands no higher than the lowest vehicle's underside) from 0.06 to 0.15" },
         { Level(second: "{ \"type\": \"logs\", \"pile\": true, \"count\": 2, \"spacing\": 4 }"), "line 7: piece 2 (logs): \"spacing\" is 4; expected at least 8 m, so that piles of that radius do not run into each other" },
         { Level(second: "{ \"type\": \"slider\", \"width\": 6 }"), "line 7: piece 2 (slider): needs a road at least 7 m wide, one lane swept and one safe; the road here is 6 m" },
-        { Level(second: "{ \"type\": \"pendulum\", \"lane\": \"middle\" }"), "line 7: piece 2 (pendulum): \"lane\" is \"middle\"; expected one of left, right" },
+        { Level(second: "{ \"type\": \"pendulum\", \"lane\": \"middle\" }"), "line 7: piece 2 (pendulum): \"lane\" is \"middle\"; expected one of left, right, across" },
+        { Level(second: "{ \"type\": \"pendulum\", \"lane\": \"across\", \"swing\": 40 }"), "line 7: piece 2 (pendulum): \"swing\" is 40; expected none with \"lane\": \"across\", which works out its swing from the road's width to reach both walls" },
+        { Level(second: "{ \"type\": \"slider\", \"lane\": \"across\", \"reach\": 3 }"), "line 7: piece 2 (slider): \"reach\" is 3; expected none with \"lane\": \"across\", which works out its reach from the road's width to reach both walls" },
         { Level(second: "{ \"type\": \"mud\", \"length\": 30, \"surface\": \"ice\" }"), "line 7: piece 2 (mud): \"surface\" is \"ice\"; expected one of mud, snow" },
         { Level(second: "{ \"type\": \"mud\", \"length\": 30, \"drag\": 5 }"), "line 7: piece 2 (mud): \"drag\" is 5; expected a softness, how far the ground gives under a tyre from 0.1 to 4" },
         { Level(second: "{ \"type\": \"slab\", \"length\": 30, \"drag\": 1 }"), "line 7: piece 2 (slab): \"drag\" is not a known field; expected one of type, length, turn, rise, camber, width, speed, line" },
@@ -72,6 +74,23 @@ public sealed class LevelFileErrorsTests
 
         Assert.Null(course);
         Assert.Equal($"levels/{FileName}, {expected}{Fallback}", error);
+    }
+
+    /// <summary>How short is too short follows from the width between the walls, so the message is checked by its shape and its advice is tried.</summary>
+    [Theory]
+    [InlineData("pendulum", 2f)]
+    [InlineData("slider", 1.5f)]
+    public void A_hazard_across_the_road_whose_clear_gap_is_too_short_is_refused_with_a_period_that_would_do(string type, float period)
+    {
+        string Piece(float p) => FormattableString.Invariant($"{{ \"type\": \"{type}\", \"lane\": \"across\", \"period\": {p} }}");
+
+        var (course, error) = LevelLibrary.Parse(Level(second: Piece(period)), FileName, 5, Themes);
+
+        Assert.Null(course);
+        var match = System.Text.RegularExpressions.Regex.Match(error!, $@"^levels/{FileName}, line 7: piece 2 \({type}\): ""period"" is {period}, a clear gap of [\d.]+ s; expected a period of at least (?<shortest>[\d.]+) s, so the gap lets the longest vehicle through at 5 m/s{Fallback}$");
+        Assert.True(match.Success, error);
+        var shortest = float.Parse(match.Groups["shortest"].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Null(LevelLibrary.Parse(Level(second: Piece(shortest)), FileName, 5, Themes).Error);
     }
 
     [Theory]

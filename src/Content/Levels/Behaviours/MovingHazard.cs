@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoughTrail.Engine;
+using RoughTrail.Vehicles;
 
 namespace RoughTrail.Content.Levels;
 
@@ -15,9 +16,11 @@ public enum HazardMotion
 
 /// <summary>
 /// Moves its object's kinematic body on a fixed cycle of game time, so it stands still while the
-/// game is paused and is in the same place on every run that has lasted as long.
+/// game is paused and is in the same place on every run that has lasted as long. Its clock
+/// counts the fixed steps since the stage first showed and is never reset within a run (a
+/// continue from the checkpoint leaves it running), so it is the clock an autopilot times it by.
 /// </summary>
-public sealed class MovingHazard : Component
+public sealed class MovingHazard : Component, ISweepClock
 {
     private float seconds;
     private Vector3 restPosition;
@@ -32,6 +35,21 @@ public sealed class MovingHazard : Component
 
     /// <summary>Swing: the largest angle either way, in degrees. Slide: the distance travelled, in metres.</summary>
     public float Amplitude { get; set; } = 45f;
+
+    /// <summary>Game seconds of fixed steps since it first stood in the stage: where in its cycle it is.</summary>
+    public double SweepSeconds => seconds;
+
+    /// <summary>
+    /// How far out it is at that time of its clock: swing, the angle in radians; slide, the
+    /// distance travelled. The one formula that both moves it and tells when it is clear of the road.
+    /// </summary>
+    public static float Displacement(HazardMotion motion, float amplitude, float periodSeconds, float phase, float seconds)
+    {
+        var turn = MathF.Tau * (seconds / MathF.Max(0.1f, periodSeconds) + phase);
+        return motion == HazardMotion.Swing
+            ? amplitude * MathF.PI / 180f * MathF.Sin(turn)
+            : amplitude * (0.5f - 0.5f * MathF.Cos(turn));
+    }
 
     protected override void Awake()
     {
@@ -48,16 +66,14 @@ public sealed class MovingHazard : Component
 
     private void Place()
     {
-        var turn = MathF.Tau * (seconds / MathF.Max(0.1f, PeriodSeconds) + Phase);
+        var displacement = Displacement(Motion, Amplitude, PeriodSeconds, Phase, seconds);
         if (Motion == HazardMotion.Swing)
         {
-            var angle = Amplitude * MathF.PI / 180f * MathF.Sin(turn);
-            Transform.LocalRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+            Transform.LocalRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, displacement);
         }
         else
         {
-            var reach = 0.5f - 0.5f * MathF.Cos(turn);
-            Transform.LocalPosition = restPosition + Vector3.Transform(new Vector3(Amplitude * reach, 0f, 0f), restRotation);
+            Transform.LocalPosition = restPosition + Vector3.Transform(new Vector3(displacement, 0f, 0f), restRotation);
         }
     }
 }

@@ -35,6 +35,9 @@ public sealed class LevelCourse
 
     public Vector3 ToWorld(Vector3 stagePoint) => Origin + stagePoint;
 
+    /// <summary>From the centre line to the foot of the wall on either side, on a piece: as far across as a vehicle can drive, and as far as a hazard across the road reaches.</summary>
+    public float DrivableHalfWidthOf(int piece) => Sweeps.DrivableHalfWidth(Line.RoadWidthOf(piece) / 2f);
+
     /// <summary>"312 m along, piece 14 (rocks)": where a world position lies on the course.</summary>
     public string Describe(Vector3 worldPosition)
     {

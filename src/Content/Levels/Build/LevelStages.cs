@@ -1,5 +1,6 @@
 using RoughTrail.Content.Levels.Provisional;
 using RoughTrail.Engine;
+using RoughTrail.Vehicles;
 
 namespace RoughTrail.Content.Levels;
 
@@ -22,6 +23,15 @@ public static class LevelStages
             return ProvisionalStages.Create(scene, levelIndex, parent);
         }
 
+        return Create(scene, course, parent);
+    }
+
+    /// <summary>A designed course's stage, inactive until shown, with its start and checkpoint markers.</summary>
+    public static StageObjects Create(Scene scene, LevelCourse course, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(course);
+        var levelIndex = course.Level.Index;
         var name = course.Level.IsTutorial ? "Tutorial" : $"Level {levelIndex + 1}";
         var stage = scene.CreateObject($"{name} stage", parent);
         stage.SetActive(false);
@@ -49,6 +59,13 @@ public static class LevelStages
 
     /// <summary>The autopilot's path through a designed course, in world space.</summary>
     public static RacingLine RacingLine(LevelCourse course) => RacingLines.For(course);
+
+    /// <summary>
+    /// The clock a stage's moving hazards run on, for an autopilot to time them by: every hazard
+    /// of a stage is built in the same step and counts the same steps, so any one of them tells it.
+    /// None on a stage without moving hazards.
+    /// </summary>
+    public static ISweepClock? SweepClockOf(GameObject? stage) => stage?.GetComponentInChildren<MovingHazard>();
 
     /// <summary>The level's name as its file gives it, or what it is while it has none.</summary>
     public static string NameOf(int levelIndex, LevelLibrary library) =>

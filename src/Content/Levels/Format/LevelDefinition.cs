@@ -41,11 +41,14 @@ public enum SoftSurface
     Snow,
 }
 
-/// <summary>The half of the road a moving hazard sweeps; the other half is the safe one.</summary>
+/// <summary>What of the road a moving hazard sweeps: one half, leaving the other safe, or the whole drivable width.</summary>
 public enum Lane
 {
     Left,
     Right,
+
+    /// <summary>From wall to wall: there is no safe lane, only a safe moment.</summary>
+    Across,
 }
 
 /// <summary>
@@ -122,7 +125,7 @@ public sealed class PieceDefinition
 
     public float SwingDegrees { get; internal set; }
 
-    /// <summary>How far a slider reaches in from the road's edge.</summary>
+    /// <summary>How far a slider reaches in from the road's edge; across the road, as far as the middle.</summary>
     public float Reach { get; internal set; }
 
     public string TypeName => LevelNames.Of(Type);

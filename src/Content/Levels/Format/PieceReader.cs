@@ -36,6 +36,9 @@ internal static class PieceReader
     /// <summary>A moving hazard sweeps one lane and leaves the other: both must fit a vehicle.</summary>
     public const float MinHazardRoadWidth = 7f;
 
+    /// <summary>A hazard across the whole road swings or slides this slowly unless its file says otherwise: long clear gaps, easy to time.</summary>
+    private const float AcrossPeriod = 6f;
+
     private const string Length = "a length in metres";
     private const string Height = "a height in metres";
     private const string Angle = "an angle in degrees (right positive)";
@@ -208,16 +211,16 @@ internal static class PieceReader
                 break;
             case PieceType.Pendulum:
                 p.Lane = f.Choice<Lane>("lane", Lane.Left);
-                p.PeriodSeconds = f.Number("period", 1.5f, 10f, "a period in seconds", 3.5f);
-                p.SwingDegrees = f.Number("swing", 15f, 75f, "an angle in degrees", 50f);
+                p.PeriodSeconds = f.Number("period", 1.5f, 10f, "a period in seconds", p.Lane == Lane.Across ? AcrossPeriod : 3.5f);
+                p.SwingDegrees = p.Lane == Lane.Across ? Derived(f, "swing", "its swing") : f.Number("swing", 15f, 75f, "an angle in degrees", 50f);
                 p.Phase = f.Number("phase", 0f, 1f, "a share of the period", 0f);
                 p.Length = CourseParts.PendulumLength;
                 break;
             case PieceType.Slider:
                 p.Lane = f.Choice<Lane>("lane", Lane.Left);
-                p.PeriodSeconds = f.Number("period", 1.5f, 12f, "a period in seconds", 4f);
+                p.PeriodSeconds = f.Number("period", 1.5f, 12f, "a period in seconds", p.Lane == Lane.Across ? AcrossPeriod : 4f);
                 p.Phase = f.Number("phase", 0f, 1f, "a share of the period", 0f);
-                p.Reach = f.Number("reach", 1f, 6f, "a reach in metres", 3f);
+                p.Reach = p.Lane == Lane.Across ? Derived(f, "reach", "its reach") : f.Number("reach", 1f, 6f, "a reach in metres", 3f);
                 p.Length = CourseParts.SliderLength;
                 break;
         }
@@ -261,16 +264,6 @@ internal static class PieceReader
             throw new LevelFileException(p.Line, $"{f.Where}a ramp {LevelFields.Shown(p.Height)} m high and {LevelFields.Shown(p.Length)} m long has faces of {Degrees(p.Height / (CourseParts.RampFaceShare * p.Length))}°; expected at most {Degrees(MaxRampGrade)}° (a longer ramp or a lower one)");
         }
 
-        if (p.Type is PieceType.Pendulum or PieceType.Slider && roadWidth < MinHazardRoadWidth)
-        {
-            throw new LevelFileException(p.Line, $"{f.Where}needs a road at least {MinHazardRoadWidth} m wide, one lane swept and one safe; the road here is {LevelFields.Shown(roadWidth)} m");
-        }
-
-        if (p.Type == PieceType.Slider && p.Reach > roadWidth / 2f - 0.5f)
-        {
-            throw new LevelFileException(p.Line, $"{f.Where}\"reach\" is {LevelFields.Shown(p.Reach)}; expected at most {LevelFields.Shown(roadWidth / 2f - 0.5f)}, short of the road's middle, so the other lane stays safe");
-        }
-
         if (p.Type == PieceType.Logs && p.Pile && p.Count > 1 && p.Spacing < PileLength(p.Radius) + 1f)
         {
             throw new LevelFileException(p.Line, $"{f.Where}\"spacing\" is {LevelFields.Shown(p.Spacing)}; expected at least {LevelFields.Shown(MathF.Ceiling(PileLength(p.Radius) + 1f))} m, so that piles of that radius do not run into each other");
@@ -280,7 +273,61 @@ internal static class PieceReader
         {
             throw new LevelFileException(p.Line, $"{f.Where}\"line\" is {LevelFields.Shown(offset)}; expected an offset within the road, at most {LevelFields.Shown(roadWidth / 2f - 0.5f)} m either side");
         }
+
+        if (p.Type is PieceType.Pendulum or PieceType.Slider)
+        {
+            CheckHazard(p, f, roadWidth);
+        }
     }
+
+    /// <summary>One lane swept must leave the other for a vehicle; across the road, a clear window must let the slowest through.</summary>
+    private static void CheckHazard(PieceDefinition p, LevelFields f, float roadWidth)
+    {
+        if (p.Lane != Lane.Across)
+        {
+            if (roadWidth < MinHazardRoadWidth)
+            {
+                throw new LevelFileException(p.Line, $"{f.Where}needs a road at least {MinHazardRoadWidth} m wide, one lane swept and one safe; the road here is {LevelFields.Shown(roadWidth)} m");
+            }
+
+            if (p.Type == PieceType.Slider && p.Reach > roadWidth / 2f - 0.5f)
+            {
+                throw new LevelFileException(p.Line, $"{f.Where}\"reach\" is {LevelFields.Shown(p.Reach)}; expected at most {LevelFields.Shown(roadWidth / 2f - 0.5f)}, short of the road's middle, so the other lane stays safe");
+            }
+
+            return;
+        }
+
+        var drivable = Sweeps.DrivableHalfWidth(roadWidth / 2f);
+        p.SwingDegrees = p.Type == PieceType.Pendulum ? Sweeps.SwingDegrees(drivable) : 0f;
+        p.Reach = p.Type == PieceType.Slider ? roadWidth / 2f : 0f;
+        var right = p.LineOffset ?? 0f;
+        var window = Sweeps.WindowFor(p, roadWidth, right);
+        if (window.Share < Sweeps.MinClearShare)
+        {
+            throw new LevelFileException(p.Line, $"{f.Where}leaves its line {LevelFields.Shown(right)} m from the middle clear for {Percent(window.Share)} of its cycle; expected at least {Percent(Sweeps.MinClearShare)} (a line nearer the middle)");
+        }
+
+        var needed = Sweeps.NeededSeconds(p.Type);
+        if (window.Seconds < needed)
+        {
+            var shortest = MathF.Ceiling(p.PeriodSeconds * needed / window.Seconds * 10f) / 10f;
+            throw new LevelFileException(p.Line, $"{f.Where}\"period\" is {LevelFields.Shown(p.PeriodSeconds)}, a clear gap of {LevelFields.Shown(MathF.Round(window.Seconds, 1))} s; expected a period of at least {LevelFields.Shown(shortest)} s, so the gap lets the longest vehicle through at {LevelFields.Shown(Sweeps.SlowestPassSpeed)} m/s");
+        }
+    }
+
+    /// <summary>A field an across hazard works out from the road's width: given, it is refused.</summary>
+    private static float Derived(LevelFields f, string name, string what)
+    {
+        if (f.Optional(name) is { } given)
+        {
+            throw new LevelFileException(given.Line, $"{f.Where}\"{name}\" is {given.Shown}; expected none with \"lane\": \"across\", which works out {what} from the road's width to reach both walls");
+        }
+
+        return 0f;
+    }
+
+    private static string Percent(float share) => $"{LevelFields.Shown(MathF.Round(share * 100f))}%";
 
     private static string Degrees(float grade) => LevelFields.Shown(MathF.Round(MathF.Atan(grade) * 180f / MathF.PI));
 

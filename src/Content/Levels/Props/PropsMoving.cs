@@ -61,11 +61,17 @@ internal static class PropsMoving
         build.Props.Beam(frame.At(-width / 2f - 0.35f, piece.Height), frame.At(width / 2f + 0.35f, piece.Height), 0.16f, 0.16f, trestle);
     }
 
-    /// <summary>A heavy ball on a rope from a gantry, swinging to and fro along one lane of the road.</summary>
+    /// <summary>A heavy ball on a rope from a gantry, swinging to and fro along one lane of the road, or side to side across all of it.</summary>
     public static void Pendulum(StageBuild build, PieceDefinition piece, float start)
     {
         var frame = build.FrameAt(start + piece.Length / 2f);
         var half = build.HalfWidthAt(frame.Along);
+        if (piece.Lane == Lane.Across)
+        {
+            PendulumAcross(build, piece, frame, half);
+            return;
+        }
+
         var lane = piece.Lane == Lane.Left ? -half / 2f : half / 2f;
         Gantry(build, frame, half, PivotHeight + 0.4f);
 
@@ -81,11 +87,17 @@ internal static class PropsMoving
         pivot.AddComponent(new MovingHazard { Motion = HazardMotion.Swing, PeriodSeconds = piece.PeriodSeconds, Phase = piece.Phase, Amplitude = piece.SwingDegrees });
     }
 
-    /// <summary>A ram that slides in from beside the road across one lane and back out again.</summary>
+    /// <summary>A ram that slides in from beside the road across one lane and back out again; across the road, two that meet in the middle.</summary>
     public static void Slider(StageBuild build, PieceDefinition piece, float start)
     {
         var frame = build.FrameAt(start + piece.Length / 2f);
         var half = build.HalfWidthAt(frame.Along);
+        if (piece.Lane == Lane.Across)
+        {
+            SliderAcross(build, piece, frame, half);
+            return;
+        }
+
         var side = piece.Lane == Lane.Left ? -1f : 1f;
         var size = new Vector3(2.4f, 1.6f, 3f);
         var outside = half + 3.5f;
@@ -111,6 +123,67 @@ internal static class PropsMoving
         foreach (var edge in new[] { -1f, 1f })
         {
             build.Props.Beam(frame.At(side * (outside + 1.5f)) + frame.Forward * edge * 1.2f + new Vector3(0f, 0.03f, 0f), frame.At(side * (inside - 1.2f)) + frame.Forward * edge * 1.2f + new Vector3(0f, 0.03f, 0f), 0.15f, 0.06f, Warning);
+        }
+    }
+
+    /// <summary>
+    /// The ball on a rope long enough to swing from wall to wall: it hangs from a gantry over the
+    /// middle, turned so it swings across the road, and at either end of its swing it is at the
+    /// foot of a wall, still low enough to hit a cab.
+    /// </summary>
+    private static void PendulumAcross(StageBuild build, PieceDefinition piece, CourseFrame frame, float half)
+    {
+        var drivable = Sweeps.DrivableHalfWidth(half);
+        var rope = Sweeps.RopeLength(drivable);
+        var radius = Sweeps.BallRadius;
+        var pivotHeight = Sweeps.LowestBallCentre + rope;
+        Gantry(build, frame, drivable, pivotHeight + 0.4f);
+
+        // Its x axis runs along the road, so the swing about it carries the ball across.
+        var across = frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var pivot = build.Child("Pendulum", frame.At(0f, pivotHeight), across);
+        var look = new CourseMesh(build.Shapes);
+        look.Beam(Vector3.Zero, new Vector3(0f, -rope + radius, 0f), 0.12f, 0.12f, Iron);
+        look.Add(look.Shapes.Sphere(radius, 12, 18, Iron), Quaternion.Identity, new Vector3(0f, -rope, 0f));
+        look.Add(look.Shapes.Box(new Vector3(0.3f, 0.3f, 2f * radius + 0.06f), Warning), Quaternion.Identity, new Vector3(0f, -rope, 0f));
+        pivot.AddComponent(new MeshRenderer { Mesh = look.Build("pendulum across"), CastsShadow = true });
+        pivot.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, UseGravity = false });
+        pivot.AddComponent(new SphereCollider { Radius = radius, Center = new Vector3(0f, -rope, 0f) });
+        pivot.AddComponent<CarCrash>();
+        pivot.AddComponent(new MovingHazard { Motion = HazardMotion.Swing, PeriodSeconds = piece.PeriodSeconds, Phase = piece.Phase, Amplitude = Sweeps.SwingDegrees(drivable) });
+    }
+
+    /// <summary>
+    /// Two rams, one in each wall, each as long as the drivable ground is wide on its side: they
+    /// come out together, meet in the middle so nothing gets past, and go back into the walls.
+    /// </summary>
+    private static void SliderAcross(StageBuild build, PieceDefinition piece, CourseFrame frame, float half)
+    {
+        var drivable = Sweeps.DrivableHalfWidth(half);
+        var travel = Sweeps.RamTravel(drivable);
+        var size = new Vector3(drivable, Sweeps.RamHeight, Sweeps.RamDepth);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var rotation = side < 0f ? frame.Rotation : frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            var ram = build.Child("Slider", frame.At(side * (travel + size.X / 2f), size.Y / 2f), rotation);
+            var look = new CourseMesh(build.Shapes);
+            look.Add(look.Shapes.Box(size, Iron), Quaternion.Identity, Vector3.Zero);
+            for (var i = 0; i < 4; i++)
+            {
+                look.Add(look.Shapes.Box(new Vector3(0.05f, 0.35f, size.Z + 0.02f), i % 2 == 0 ? Warning : Iron), Quaternion.Identity, new Vector3(size.X / 2f, -0.5f + i * 0.35f, 0f));
+            }
+
+            ram.AddComponent(new MeshRenderer { Mesh = look.Build("slider across"), CastsShadow = true });
+            ram.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, UseGravity = false });
+            ram.AddComponent(new BoxCollider { Size = size });
+            ram.AddComponent<CarCrash>();
+            ram.AddComponent(new MovingHazard { Motion = HazardMotion.Slide, PeriodSeconds = piece.PeriodSeconds, Phase = piece.Phase, Amplitude = travel });
+        }
+
+        // Its track on the ground, from wall to wall.
+        foreach (var edge in new[] { -1f, 1f })
+        {
+            build.Props.Beam(frame.At(-drivable) + frame.Forward * edge * (size.Z / 2f - 0.3f) + new Vector3(0f, 0.03f, 0f), frame.At(drivable) + frame.Forward * edge * (size.Z / 2f - 0.3f) + new Vector3(0f, 0.03f, 0f), 0.15f, 0.06f, Warning);
         }
     }
 

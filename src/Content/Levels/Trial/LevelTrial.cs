@@ -80,6 +80,8 @@ public sealed class LevelTrial
         autopilot.Waypoints = line.Waypoints;
         autopilot.WaypointSpeeds = line.Speeds;
         autopilot.TargetSpeed = line.CruiseSpeed;
+        autopilot.Sweeps = line.Sweeps;
+        autopilot.SweepClock = LevelStages.SweepClockOf(levelIndex < 0 ? LevelManager.Agent.TutorialStage : LevelManager.Agent.mStages[levelIndex]);
         var watcher = player.AddComponent<TrialWatcher>();
         autopilot.Engage(controller);
 

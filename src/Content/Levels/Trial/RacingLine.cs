@@ -1,13 +1,17 @@
 using System.Numerics;
+using RoughTrail.Vehicles;
 
 namespace RoughTrail.Content.Levels;
 
 /// <summary>
 /// A path for the autopilot in world space: waypoints, the speed to be down to at each (0 for the
-/// cruising speed), and the cruising speed itself.
+/// cruising speed), and the cruising speed itself; and the hazards across the whole road that it
+/// must time, on the clock of the level's moving hazards.
 /// </summary>
 public sealed record RacingLine(Vector3[] Waypoints, float[] Speeds, float CruiseSpeed)
 {
+    public PathSweep[] Sweeps { get; init; } = Array.Empty<PathSweep>();
+
     /// <summary>The same line with every speed on it times <paramref name="factor"/>: a driver who is bolder or more careful than the line's own.</summary>
     public RacingLine Paced(float factor)
     {
@@ -24,7 +28,8 @@ public sealed record RacingLine(Vector3[] Waypoints, float[] Speeds, float Cruis
 /// <summary>
 /// The racing line of a designed course: the centre line from just past the start to beyond the
 /// destination, moved across to each piece's line (the safe lane past a moving hazard) and slowed
-/// for pieces that ask it to; or the file's own points, followed along the centre line.
+/// for pieces that ask it to; or the file's own points, followed along the centre line. Hazards
+/// across the whole road go with it as sweeps for the autopilot to time.
 /// </summary>
 internal static class RacingLines
 {
@@ -62,7 +67,41 @@ internal static class RacingLines
             waypoints[i] = course.ToWorld(line.At(alongs[i]).At(offsets[i], SurfaceLift(course, alongs[i])));
         }
 
-        return new RacingLine(waypoints, speeds, course.Level.CruiseSpeed);
+        return new RacingLine(waypoints, speeds, course.Level.CruiseSpeed) { Sweeps = SweepsOf(course, alongs, offsets, waypoints) };
+    }
+
+    /// <summary>
+    /// Each hazard across the road where the line passes it: its middle, as far along the path as
+    /// the autopilot measures, its reach along the road, and its clear window at the line's offset there.
+    /// </summary>
+    private static PathSweep[] SweepsOf(LevelCourse course, List<float> alongs, float[] offsets, Vector3[] waypoints)
+    {
+        var line = course.Line;
+        var lengths = Autopilot.PathLengths(waypoints);
+        var sweeps = new List<PathSweep>();
+        for (var p = 0; p < line.Pieces.Count; p++)
+        {
+            var piece = line.Pieces[p];
+            if (piece.Type is not (PieceType.Pendulum or PieceType.Slider) || piece.Lane != Lane.Across)
+            {
+                continue;
+            }
+
+            var middle = line.StartOf(p) + piece.Length / 2f;
+            var next = 1;
+            while (next < alongs.Count - 1 && alongs[next] < middle)
+            {
+                next++;
+            }
+
+            var share = Math.Clamp((middle - alongs[next - 1]) / (alongs[next] - alongs[next - 1]), 0f, 1f);
+            var alongPath = lengths[next - 1] + share * (lengths[next] - lengths[next - 1]);
+            var right = offsets[next - 1] + share * (offsets[next] - offsets[next - 1]);
+            var window = Sweeps.WindowFor(piece, line.RoadWidthOf(p), right);
+            sweeps.Add(new PathSweep(alongPath, Sweeps.HalfDepth(piece.Type), window.PeriodSeconds, window.Phase, window.Share));
+        }
+
+        return sweeps.ToArray();
     }
 
     /// <summary>
@@ -121,10 +160,13 @@ internal static class RacingLines
         _ => 0f,
     };
 
-    /// <summary>Where across the road the line runs on a piece: its own, else the safe lane past a moving hazard, else the centre.</summary>
+    /// <summary>
+    /// Where across the road the line runs on a piece: its own, else the safe lane past a moving
+    /// hazard, else the centre; a hazard across the whole road has no safe lane, only a safe moment.
+    /// </summary>
     public static float OffsetOf(PieceDefinition piece, float roadWidth) => piece.LineOffset ?? piece.Type switch
     {
-        PieceType.Pendulum or PieceType.Slider => (piece.Lane == Lane.Left ? 1f : -1f) * roadWidth / 4f,
+        PieceType.Pendulum or PieceType.Slider when piece.Lane != Lane.Across => (piece.Lane == Lane.Left ? 1f : -1f) * roadWidth / 4f,
         _ => 0f,
     };
 
