@@ -140,10 +140,7 @@ internal static class GameRunBench
         LoadGame(runtime);
         var vehicle = LevelManager.Agent!.mPlayer!;
         var autopilot = vehicle.AddComponent<Autopilot>();
-        var line = LevelStages.RacingLine(DrivenLevel);
-        autopilot.Waypoints = line.Waypoints;
-        autopilot.WaypointSpeeds = line.Speeds;
-        autopilot.TargetSpeed = line.CruiseSpeed;
+        LevelStages.FitAutopilot(autopilot, DrivenLevel);
         autopilot.Engage(vehicle.GetComponent<VehicleController>()!);
         host.RunFrames(WarmUpFrames);
     }

@@ -104,11 +104,8 @@ internal sealed class SoakDriver
 
     private static Autopilot Engage(GameObject vehicle, int level)
     {
-        var line = LevelStages.RacingLine(level);
         var autopilot = vehicle.AddComponent<Autopilot>();
-        autopilot.Waypoints = line.Waypoints;
-        autopilot.WaypointSpeeds = line.Speeds;
-        autopilot.TargetSpeed = line.CruiseSpeed;
+        LevelStages.FitAutopilot(autopilot, level);
         autopilot.Engage(vehicle.GetComponent<VehicleController>()!);
         return autopilot;
     }

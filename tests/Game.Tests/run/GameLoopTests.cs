@@ -100,11 +100,8 @@ public sealed class GameLoopTests
         pick();
         Assert.True(run.Host.RunUntil(() => run.Scene.Name == "Game" && LevelManager.Agent?.mPlayer is not null, 3), "the game scene did not load");
         var player = LevelManager.Agent!.mPlayer!;
-        var line = LevelStages.RacingLine(level);
         var autopilot = player.AddComponent<Autopilot>();
-        autopilot.Waypoints = line.Waypoints;
-        autopilot.WaypointSpeeds = line.Speeds;
-        autopilot.TargetSpeed = line.CruiseSpeed;
+        LevelStages.FitAutopilot(autopilot, level);
         autopilot.Engage(player.GetComponent<VehicleController>()!);
         if (level < 0)
         {

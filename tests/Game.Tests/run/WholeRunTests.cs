@@ -52,9 +52,7 @@ public sealed partial class WholeRunTests : IDisposable
         var vehicle = manager.mPlayer!.GetComponent<VehicleController>()!;
         var line = LevelStages.RacingLine(0);
         var autopilot = manager.mPlayer.AddComponent<Autopilot>();
-        autopilot.Waypoints = line.Waypoints;
-        autopilot.WaypointSpeeds = line.Speeds;
-        autopilot.TargetSpeed = line.CruiseSpeed;
+        LevelStages.FitAutopilot(autopilot, 0, line);
 
         // Setting off starts the clock; the checkpoint comes up on the way.
         autopilot.Engage(vehicle);

@@ -1,6 +1,7 @@
 using RoughTrail.Content.Levels.Provisional;
 using RoughTrail.Engine;
 using RoughTrail.Vehicles;
+using RoughTrail.Game;
 
 namespace RoughTrail.Content.Levels;
 
@@ -66,6 +67,23 @@ public static class LevelStages
     /// None on a stage without moving hazards.
     /// </summary>
     public static ISweepClock? SweepClockOf(GameObject? stage) => stage?.GetComponentInChildren<MovingHazard>();
+
+    /// <summary>
+    /// Sets an autopilot to drive a level's racing line, the whole of it: the waypoints, their
+    /// speeds and the cruise, and the sweeping hazards with the clock of the stage they run on
+    /// (the level's own stage under the level manager, or the one given).
+    /// </summary>
+    public static void FitAutopilot(Autopilot autopilot, int levelIndex, RacingLine? line = null, GameObject? stage = null)
+    {
+        ArgumentNullException.ThrowIfNull(autopilot);
+        line ??= RacingLine(levelIndex);
+        autopilot.Waypoints = line.Waypoints;
+        autopilot.WaypointSpeeds = line.Speeds;
+        autopilot.TargetSpeed = line.CruiseSpeed;
+        autopilot.Sweeps = line.Sweeps;
+        stage ??= LevelManager.Agent is { } manager ? levelIndex < 0 ? manager.TutorialStage : manager.mStages[levelIndex] : null;
+        autopilot.SweepClock = SweepClockOf(stage);
+    }
 
     /// <summary>The level's name as its file gives it, or what it is while it has none.</summary>
     public static string NameOf(int levelIndex, LevelLibrary library) =>

@@ -77,11 +77,7 @@ public sealed class LevelTrial
 
         var line = LevelStages.RacingLine(levelIndex, Library).Paced(pace);
         var autopilot = player.AddComponent<Autopilot>();
-        autopilot.Waypoints = line.Waypoints;
-        autopilot.WaypointSpeeds = line.Speeds;
-        autopilot.TargetSpeed = line.CruiseSpeed;
-        autopilot.Sweeps = line.Sweeps;
-        autopilot.SweepClock = LevelStages.SweepClockOf(levelIndex < 0 ? LevelManager.Agent.TutorialStage : LevelManager.Agent.mStages[levelIndex]);
+        LevelStages.FitAutopilot(autopilot, levelIndex, line);
         var watcher = player.AddComponent<TrialWatcher>();
         autopilot.Engage(controller);
 
