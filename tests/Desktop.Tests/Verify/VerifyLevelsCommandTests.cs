@@ -83,10 +83,11 @@ public sealed class VerifyLevelsCommandTests
         var atOwnPace = TutorialSeconds();
         output.GetStringBuilder().Clear();
 
-        Assert.Equal(0, Run("--level", "tutorial", "--pace", "0.6"));
+        // Slow enough to tell, fast enough still to clear the tutorial's jump.
+        Assert.Equal(0, Run("--level", "tutorial", "--pace", "0.7"));
 
         var careful = TutorialSeconds();
-        Assert.True(careful > atOwnPace * 1.2f, $"at pace 0.6 the tutorial took {careful} s, at pace 1 {atOwnPace} s");
+        Assert.True(careful > atOwnPace * 1.2f, $"at pace 0.7 the tutorial took {careful} s, at pace 1 {atOwnPace} s");
     }
 
     /// <summary>The time of the tutorial's row, in whole seconds.</summary>

@@ -132,11 +132,16 @@ public sealed class SweepingHazardTests
     [Fact]
     public void The_hazards_clock_counts_every_fixed_step_since_the_stage_showed_and_a_continue_from_the_checkpoint_leaves_it_running()
     {
-        // Level 9 has its swinging hazard past the checkpoint.
-        const int Level = 8;
+        // The first level with a swinging hazard past its checkpoint.
+        var level = LevelScene.Library.Designed.First(index =>
+        {
+            var course = LevelScene.Library.Find(index)!;
+            var checkpoint = course.PieceIndexOf(PieceType.Checkpoint);
+            return course.Line.Pieces.Skip(checkpoint).Any(p => p.Type == PieceType.Pendulum);
+        });
         using var run = new LevelScene();
-        run.Start(Level);
-        var stage = run.StageOf(Level);
+        run.Start(level);
+        var stage = run.StageOf(level);
         var clock = LevelStages.SweepClockOf(stage)!;
         var hazards = new List<MovingHazard>();
         stage.GetComponentsInChildren(hazards);
