@@ -35,14 +35,15 @@ public sealed partial class PhysicsWorld
 
         var unit = direction / length;
         var tyre = new RoundedDisc(radius, Math.Clamp(width / 2f, 0.01f, radius));
-        var orientation = AxleOrientation(axle / axleLength).ToJ();
+        var rotation = AxleOrientation(axle / axleLength);
+        var orientation = rotation.ToJ();
         rayIgnores = ignore;
         rayHitsTriggers = false;
         sweepFilter ??= AcceptsRay;
         sweepStartsClear ??= static result => result.Lambda > 0f;
         var found = world.DynamicTree.SweepCast(
             tyre, orientation, centre.ToJ(), unit.ToJ(), maxDistance, sweepFilter, sweepStartsClear,
-            out var proxy, out _, out JVector pointOnCollider, out JVector normal, out float lambda);
+            out var proxy, out _, out _, out JVector normal, out float lambda);
         rayIgnores = null;
         if (!found || proxy is not RigidBodyShape shape || !colliderOfShape.TryGetValue(shape, out var collider))
         {
@@ -50,11 +51,18 @@ public sealed partial class PhysicsWorld
         }
 
         // The library's normal points from the tyre at what it hit; ours points back.
-        var back = -normal.ToV();
+        var towards = normal.ToV();
+        towards = towards.LengthSquared() > 1e-12f ? Vector3.Normalize(towards) : unit;
+
+        // Where the two touch is where the tyre, moved to the hit, reaches furthest towards what it
+        // hit. The library's own point comes from its last simplex, which for a round tyre on a flat
+        // face is now and then far off the tyre (metres, and once in a while tens of metres), while
+        // its distance and normal stay true: a wheel pushed at such a point kicks the body round.
+        var touching = centre + unit * lambda + Vector3.Transform(tyre.Support(Vector3.Transform(towards, Quaternion.Conjugate(rotation))), rotation);
         hit = new RaycastHit
         {
-            Point = pointOnCollider.ToV(),
-            Normal = back.LengthSquared() > 1e-12f ? Vector3.Normalize(back) : -unit,
+            Point = touching,
+            Normal = -towards,
             Distance = lambda,
             Collider = collider,
         };
@@ -86,15 +94,17 @@ public sealed partial class PhysicsWorld
             discRadius = radius - shoulder;
         }
 
-        public void SupportMap(in JVector direction, out JVector result)
+        public void SupportMap(in JVector direction, out JVector result) => result = Support(direction.ToV()).ToJ();
+
+        /// <summary>The point of the tyre, in its own axes (the axle along y), furthest along a direction.</summary>
+        public Vector3 Support(Vector3 direction)
         {
-            var d = direction.ToV();
-            var across = new Vector3(d.X, 0f, d.Z);
+            var across = new Vector3(direction.X, 0f, direction.Z);
             var acrossLength = across.Length();
             var rim = acrossLength > 1e-9f ? across * (discRadius / acrossLength) : Vector3.Zero;
-            var dLength = d.Length();
-            var ball = dLength > 1e-9f ? d * (shoulder / dLength) : Vector3.Zero;
-            result = (rim + ball).ToJ();
+            var length = direction.Length();
+            var ball = length > 1e-9f ? direction * (shoulder / length) : Vector3.Zero;
+            return rim + ball;
         }
 
         public void GetCenter(out JVector point) => point = JVector.Zero;

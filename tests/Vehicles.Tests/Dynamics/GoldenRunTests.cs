@@ -15,7 +15,7 @@ namespace RoughTrail.Vehicles.Tests.Dynamics;
 /// </summary>
 public class GoldenRunTests
 {
-    private const string ExpectedHash = "EB47D70709EE1BD4";
+    private const string ExpectedHash = "04C5CB632A0A6C4B";
 
     [Fact]
     public void The_scripted_drive_ends_as_it_always_has()
