@@ -231,6 +231,36 @@ public class PhysicsTests
         Assert.False(physics.WheelCast(new Vector3(0, 3, 0), Vector3.UnitX, Radius, 0.3f, -Vector3.UnitY, 2, out _, ignore: crate));
     }
 
+    /// <summary>
+    /// A tyre leaning a little, as on a vehicle that rolls in a turn, swept onto a wide flat face at
+    /// many places and headings: it touches under its centre (moved only by its lean), every time.
+    /// </summary>
+    [Fact]
+    public void A_leaning_tyre_swept_onto_flat_ground_touches_it_under_its_centre_wherever_it_lands()
+    {
+        const float Radius = 0.4f;
+        const float Width = 0.3f;
+        const int Casts = 400;
+        using var world = new TestWorld(scene =>
+        {
+            var ground = scene.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
+        });
+        var physics = world.Scene.Physics;
+        for (var i = 0; i < Casts; i++)
+        {
+            var centre = new Vector3((i * 0.7371f) % 100f - 50f, 1.2f, (i * 1.3117f) % 100f - 50f);
+            var lean = ((i * 0.291f) % 10f - 5f) * MathF.PI / 180f;
+            var axle = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromYawPitchRoll(i * 0.0137f, 0f, lean));
+            Assert.True(physics.WheelCast(centre, axle, Radius, Width, -Vector3.UnitY, 2f, out var hit), $"cast {i} missed");
+            var off = new Vector2(hit.Point.X - centre.X, hit.Point.Z - centre.Z).Length();
+            Assert.True(off < (Radius - Width / 2f) * MathF.Sin(MathF.Abs(lean)) + 0.005f, $"cast {i} leaning {lean * 180f / MathF.PI:0.0}° touched {off:0.000} m from under its centre, at {hit.Point}");
+            Assert.Equal(0f, hit.Point.Y, 2);
+            Assert.Equal(1.2f - Radius, hit.Distance, 2);
+        }
+    }
+
     [Fact]
     public void A_tyre_swept_onto_a_ground_box_hundreds_of_metres_long_touches_it_under_itself_wherever_it_is_and_however_it_is_turned()
     {

@@ -23,7 +23,7 @@ public class BarTruthTests : IClassFixture<FleetMeasurements>
     [InlineData("Speed", nameof(FleetMeasurements.PullAway))]
     [InlineData("Speed", nameof(FleetMeasurements.ZeroToFifty), true)]
     [InlineData("Grip", nameof(FleetMeasurements.Cornering))]
-    [InlineData("Grip", nameof(FleetMeasurements.LateralGrip), Skip = "the peak puts vehicle 5 (grip 0.70) at 0.96 g above vehicles 3 and 4 (0.76) at 0.89 and 0.94 g: a lower centre of mass (the stability bar) buys more of the peak than the grip bar's tyres do; vehicle 3 with vehicle 5's stability factor reaches 0.97 g")]
+    [InlineData("Grip", nameof(FleetMeasurements.LateralGrip), Skip = "with the ground covers' tyres the peak puts vehicle 5 (grip 0.70) at 0.944 g above vehicle 3 (0.76) at 0.920 g")]
     [InlineData("Stability", nameof(FleetMeasurements.TippingTilt))]
     [InlineData("Tilt", nameof(FleetMeasurements.Climb))]
     public void A_higher_bar_measures_more(string bar, string metric, bool lessIsMore = false)
