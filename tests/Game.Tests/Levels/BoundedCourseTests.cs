@@ -94,6 +94,22 @@ public sealed class BoundedCourseTests
         Assert.True(vehicle.Transform.Position.Y > top - p.Depth + 2f, $"the run ended only {top - vehicle.Transform.Position.Y:0.0} m down a {p.Depth} m drop");
     }
 
+    [Fact]
+    public void A_vehicle_that_falls_short_of_a_landing_is_out_of_the_run_at_its_face_not_left_hanging_on_the_edge()
+    {
+        var (level, piece) = FirstWith(PieceType.Jump, p => p.Height >= 1f);
+        using var run = new LevelScene();
+        run.Start(level);
+        var course = LevelScene.Library.Find(level)!;
+        var p = course.Line.Pieces[piece];
+        var face = course.Line.StartOf(piece) + CourseParts.JumpRunIn + p.Gap;
+        var (vehicle, controller) = PutDown(run, course, face - 2.2f, 0f);
+        // In the gap, nose to the landing's face, its wheels below the landing's top.
+        vehicle.Transform.Position += new Vector3(0f, p.Height * 0.5f, 0f);
+
+        Assert.True(run.Host.RunUntil(() => !controller.DriverControl, 0.5), $"still driving half a second after falling short of the {p.Label} of level {level}");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(-1)]

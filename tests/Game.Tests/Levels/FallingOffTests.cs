@@ -45,8 +45,10 @@ public sealed class FallingOffTests
         Assert.False(PlayerCollisions.mInstance!.mReachedCheckpoint);
         Assert.True(vehicle.Transform.Find(LevelManager.ParticleSystemsName)!.GameObject.ActiveSelf);
         Assert.False(GameProgress.Agent!.isTimerON);
-        // The volumes reach up to just below the edge, so the run ends as soon as it is over it and going down.
-        Assert.True(vehicle.Transform.Position.Y < course.ToWorld(frame.Position).Y - 0.5f, $"it crashed before it fell: {vehicle.Transform.Position.Y - course.ToWorld(frame.Position).Y:0.00} m");
+        // The volumes reach up to just below the edge it went over (a jump's: its kicker's lip), so
+        // the run ends as soon as it is over it and going down.
+        var edge = course.ToWorld(frame.Position).Y + (where == PieceType.Jump ? course.Line.Pieces[piece].Height : 0f);
+        Assert.True(vehicle.Transform.Position.Y < edge - 0.5f, $"it crashed before it fell: {vehicle.Transform.Position.Y - edge:0.00} m from the edge");
         var failed = LevelFailedHandler.mInstance!.mLevelFailedPopup.Transform;
         run.Host.RunSeconds(2.8);
         Assert.Equal(Vector3.Zero, failed.LocalScale);

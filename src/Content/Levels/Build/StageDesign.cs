@@ -80,7 +80,7 @@ internal static class StageDesign
             case PieceType.Jump:
                 PropsObstacles.Jump(build, piece, start);
                 var gap = start + CourseParts.JumpRunIn;
-                PropsDrops.DropVolumes(build, gap, gap + piece.Gap, piece.Depth, "Jump gap");
+                PropsDrops.GapVolumes(build, piece, gap);
                 break;
             case PieceType.Bumps:
                 PropsObstacles.Bumps(build, piece, start);

@@ -88,12 +88,34 @@ internal static class PropsDrops
         }
     }
 
+    /// <summary>
+    /// A jump's gap is out of the run as soon as a vehicle is below the road in it: nothing that
+    /// clears the gap goes lower than the lip it left and the landing it meets.
+    /// </summary>
+    private const float GapFallDepth = 0.5f;
+
+    /// <summary>Against the landing's face, this far back from it and this far below its top, a vehicle hangs on the edge instead of landing.</summary>
+    private const float LandingFaceReach = 1.2f;
+
+    private const float LandingFaceMargin = 0.6f;
+
+    /// <summary>A jump's gap: volumes from the bottom to just below the road, and against the landing's face up to just below its top.</summary>
+    public static void GapVolumes(StageBuild build, PieceDefinition piece, float gapStart)
+    {
+        var gapEnd = gapStart + piece.Gap;
+        DropVolumes(build, gapStart, gapEnd, piece.Depth, "Jump gap", GapFallDepth);
+        var frame = build.FrameAt(gapEnd - LandingFaceReach / 2f);
+        var (top, bottom) = (piece.Height - LandingFaceMargin, -piece.Depth - 0.5f);
+        var width = 2f * (build.HalfWidthAt(frame.Along) + CourseSurface.PitWidth + 1f);
+        build.Volume("Landing face", CourseTags.Obstacle, frame.At(0f, (top + bottom) / 2f), frame.Rotation, new Vector3(width, top - bottom, LandingFaceReach));
+    }
+
     /// <summary>A run of volumes filling a drop from its bottom to a little below the road, across the whole width of the pit.</summary>
-    public static void DropVolumes(StageBuild build, float from, float to, float depth, string name)
+    public static void DropVolumes(StageBuild build, float from, float to, float depth, string name, float fallDepth = FallDepth)
     {
         var steps = Math.Max(1, (int)MathF.Ceiling((to - from) / VolumeStep));
         var run = (to - from) / steps;
-        var top = -MathF.Min(FallDepth, depth - 1f);
+        var top = -MathF.Min(fallDepth, depth - 1f);
         var bottom = -depth - 0.5f;
         for (var i = 0; i < steps; i++)
         {
