@@ -129,6 +129,43 @@ public sealed class SweepingHazardTests
         }
     }
 
+    /// <summary>
+    /// Started from a standstill just before a swing whose window is about as short as a file
+    /// may make it, it must often wait: where it waits leaves it run-up enough to be through the
+    /// window from a standing start, so it never stands there for good.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Waiting_from_a_standstill_close_before_a_short_window_the_autopilot_sets_off_in_time_at_any_phase(int vehicle)
+    {
+        var waitedAt = new List<float>();
+        for (var step = 0; step < 8; step++)
+        {
+            var phase = step / 8f;
+            using var course = new SweepCourse(SweepCourse.WithPhase(Pendulum.Replace("6", "4.4", StringComparison.Ordinal), phase), vehicle, cruiseSpeed: 15f, leadIn: 2f);
+            var autopilot = course.Engage(timed: true);
+            var waited = false;
+            var through = course.Host.RunUntil(
+                () =>
+                {
+                    waited |= autopilot.WaitingForSweep;
+                    return course.PastHazard > 15f || course.Hits.Hazards.Count > 0;
+                },
+                40);
+
+            Assert.True(course.Hits.Hazards.Count == 0, $"hit at phase {phase}");
+            Assert.True(through, $"stopped {course.PastHazard:0.0} m from the hazard at phase {phase}");
+            if (waited)
+            {
+                waitedAt.Add(phase);
+            }
+        }
+
+        Assert.NotEmpty(waitedAt);
+    }
+
     [Fact]
     public void The_hazards_clock_counts_every_fixed_step_since_the_stage_showed_and_a_continue_from_the_checkpoint_leaves_it_running()
     {
