@@ -39,6 +39,35 @@ public sealed class SweepingHazardTests
         Assert.True(course.Host.RunUntil(() => course.Hits.Hazards.Count > 0, 6.5), $"not hit at {right:0.0} m across");
     }
 
+    /// <summary>The cutting's wall leans back from its foot: drawn back, a ram must be in the rock over its whole height, not standing proud of the lower face.</summary>
+    [Fact]
+    public void Drawn_back_the_rams_are_inside_the_walls_so_nothing_of_them_shows_from_the_road_or_from_above()
+    {
+        using var course = new SweepCourse(Slider);
+        var frame = course.HazardFrame;
+        var physics = course.Runtime.ActiveScene!.Physics;
+        var body = course.Vehicle.GetComponent<Rigidbody>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            foreach (var height in new[] { 0.2f, 0.8f, Sweeps.RamHeight - 0.1f })
+            {
+                foreach (var along in new[] { -1.2f, 0f, 1.2f })
+                {
+                    var from = course.Course.ToWorld(frame.At(0f, height)) + frame.Forward * along;
+                    Assert.True(physics.Raycast(from, frame.Right * side, 30f, out var hit, body), $"no wall {height} m up on the {side} side");
+                    Assert.True(hit.Collider.GameObject.GetComponent<CarCrash>() is null, $"a ram shows {height} m up, {Vector3.Dot(hit.Point - course.Course.ToWorld(frame.Position), frame.Right):0.00} m across");
+                }
+            }
+
+            for (var across = course.DrivableHalfWidth; across < course.DrivableHalfWidth + 4f; across += 0.13f)
+            {
+                var from = course.Course.ToWorld(frame.At(side * across, 30f));
+                Assert.True(physics.Raycast(from, -Vector3.UnitY, 60f, out var hit, body), $"no ground {across:0.0} m across on the {side} side");
+                Assert.True(hit.Collider.GameObject.GetComponent<CarCrash>() is null, $"a ram's top shows from above {across:0.0} m across");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(Pendulum)]
     [InlineData(Slider)]
