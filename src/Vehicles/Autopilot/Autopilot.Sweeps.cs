@@ -7,7 +7,8 @@ namespace RoughTrail.Vehicles;
 /// windows and heads for the first it can be through in, at the fastest speed that gets it there
 /// no sooner than the window opens: on at full speed when the way is clear for long enough, paced
 /// when it would arrive early. When it can reach none from where it is, it waits on the handbrake
-/// a short run-up short of the sweep and sets off in time. Once its nose is in the sweep's reach,
+/// short of the sweep, a run-up back that lets it through the window from a standing start, and
+/// sets off in time. Once its nose is in the sweep's reach,
 /// or it could no longer stop short of it, it drives on through. It reads the sweeps' own clock,
 /// so it never guesses their state.
 /// </summary>
@@ -24,6 +25,9 @@ public sealed partial class Autopilot
 
     /// <summary>Seconds kept in hand at either end of a clear window: for the steps between looks and the clock's last step.</summary>
     private const double SweepMargin = 0.25;
+
+    /// <summary>A standing start is planned to be through this much before the window's margin: a stop that runs on a little, or a launch a step late, still makes it.</summary>
+    private const double RunUpSpareSeconds = 0.15;
 
     /// <summary>Clear windows looked at ahead, the one open now counting as the first.</summary>
     private const int WindowsLookedAt = 4;
@@ -50,7 +54,9 @@ public sealed partial class Autopilot
     /// The speed the sweeps ahead allow now: no limit from one when the way past it is clear for
     /// long enough or the vehicle is committed to it. They are looked at from the furthest back,
     /// so the speed a later one allows counts in how soon an earlier one is got through, and a
-    /// stop for a later one is planned short of it but clear of the one before.
+    /// stop for a later one is planned short of it but clear of the one before. When no pace
+    /// takes it through both, it times the nearer one alone, no faster than lets it stop for the
+    /// later one after it: a short window does not leave it standing before the first for good.
     /// </summary>
     private float SweepLimit(Vector3 position, float forwardSpeed, float wheelbase, float planned)
     {
@@ -63,11 +69,25 @@ public sealed partial class Autopilot
         var at = PathPosition(position);
         var reach = 0.5f * wheelbase + BodyOverhang;
         var now = clock.SweepSeconds;
+        var speed = MathF.Max(0f, forwardSpeed);
         var limit = float.MaxValue;
         for (var i = Sweeps.Length - 1; i >= 0; i--)
         {
-            var before = i > 0 ? Sweeps[i - 1].AlongPath + Sweeps[i - 1].HalfDepth + reach : float.MinValue;
-            var (allowed, waiting) = LimitFor(Sweeps[i], at, reach, MathF.Max(0f, forwardSpeed), now, MathF.Min(planned, limit), before);
+            var before = i > 0 ? Exit(Sweeps[i - 1], reach) : float.MinValue;
+            var timed = TimedSpeed(Sweeps[i], at, reach, speed, now, MathF.Min(planned, limit));
+            if (timed is null && i < Sweeps.Length - 1)
+            {
+                // Through this one alone, at a speed it can still stop from short of the next.
+                var room = StopPoint(Sweeps[i + 1], reach, Exit(Sweeps[i], reach)) - Exit(Sweeps[i], reach);
+                var stoppable = MathF.Sqrt(2f * Braking * MathF.Max(0f, room));
+                if (stoppable >= MinPassSpeed && TimedSpeed(Sweeps[i], at, reach, speed, now, MathF.Min(planned, stoppable)) is { } alone)
+                {
+                    (limit, WaitingForSweep) = (MathF.Min(alone, stoppable), false);
+                    continue;
+                }
+            }
+
+            var (allowed, waiting) = timed is { } go ? (go, false) : WaitShort(Sweeps[i], at, reach, before);
             if (allowed < limit)
             {
                 (limit, WaitingForSweep) = (allowed, waiting);
@@ -77,22 +97,26 @@ public sealed partial class Autopilot
         return limit;
     }
 
+    private float Braking => MathF.Max(0.5f, PlannedDeceleration);
+
+    private static float Exit(PathSweep sweep, float reach) => sweep.AlongPath + sweep.HalfDepth + reach;
+
+    private static float Entry(PathSweep sweep, float reach) => sweep.AlongPath - sweep.HalfDepth - reach;
+
     /// <summary>
-    /// What one sweep allows, and whether that is a wait short of it; <paramref name="clearOfBefore"/>
-    /// is where the sweep before it ends. Of the next few clear windows it takes the first it can
-    /// be through in: the fastest speed, up to the planned one, at which it gets there no sooner
-    /// than the window opens, if at that speed it is also out before the window closes.
+    /// The speed one sweep allows while it can be timed: no limit when it is past, under the
+    /// vehicle, too far off to matter yet or too late to stop short of. Else, of the next few
+    /// clear windows it takes the first it can be through in: the fastest speed, up to the planned
+    /// one, at which it gets there no sooner than the window opens, if at that speed it is also
+    /// out before the window closes. None when it can be through in none from here.
     /// </summary>
-    private (float Limit, bool Waiting) LimitFor(PathSweep sweep, float at, float reach, float speed, double now, float planned, float clearOfBefore)
+    private float? TimedSpeed(PathSweep sweep, float at, float reach, float speed, double now, float planned)
     {
-        var exit = sweep.AlongPath + sweep.HalfDepth + reach;
-        var entry = sweep.AlongPath - sweep.HalfDepth - reach;
-        var toEntry = entry - at;
-        var braking = MathF.Max(0.5f, PlannedDeceleration);
-        if (at >= exit || toEntry <= 0f || toEntry > PlanDistance || speed * speed > 2f * braking * toEntry)
+        var exit = Exit(sweep, reach);
+        var toEntry = Entry(sweep, reach) - at;
+        if (at >= exit || toEntry <= 0f || toEntry > PlanDistance || speed * speed > 2f * Braking * toEntry)
         {
-            // Past it, under it, too far off to matter yet, or too late to stop short: on at the planned speed.
-            return (float.MaxValue, false);
+            return float.MaxValue;
         }
 
         var cruise = MathF.Max(MinPassSpeed, planned);
@@ -103,7 +127,7 @@ public sealed partial class Autopilot
             var fastest = FastestArrivingAfter(toEntry, speed, cruise, opens + SweepMargin);
             if (fastest >= MinCreepSpeed && SecondsToReach(exit - at, speed, fastest) <= closes - SweepMargin)
             {
-                return (fastest, false);
+                return fastest;
             }
 
             // The next window opens a period after this one did.
@@ -111,11 +135,45 @@ public sealed partial class Autopilot
             closes = opens + sweep.ClearShare * sweep.PeriodSeconds;
         }
 
-        // None it can be through in from here: wait a run-up short of it, but never under the sweep before it.
-        var runUp = MinPassSpeed * MinPassSpeed / (2f * MathF.Max(0.5f, LaunchAcceleration)) + StopGap;
-        var stopAt = MathF.Min(MathF.Max(entry - runUp, clearOfBefore + StopGap), entry - StopGap);
-        var room = stopAt - at;
-        return (MathF.Sqrt(2f * braking * MathF.Max(0f, room)), room < StopGap);
+        return null;
+    }
+
+    /// <summary>The speed that brings it to a stop where it waits for a sweep, and whether it is there; <paramref name="clearOfBefore"/> is where the sweep before it ends.</summary>
+    private (float Limit, bool Waiting) WaitShort(PathSweep sweep, float at, float reach, float clearOfBefore)
+    {
+        var room = StopPoint(sweep, reach, clearOfBefore) - at;
+        return (MathF.Sqrt(2f * Braking * MathF.Max(0f, room)), room < StopGap);
+    }
+
+    /// <summary>Where it waits for a sweep: a run-up short of it, but never under the sweep before it.</summary>
+    private float StopPoint(PathSweep sweep, float reach, float clearOfBefore)
+    {
+        var entry = Entry(sweep, reach);
+        var runUp = RunUp(Exit(sweep, reach) - entry, sweep.ClearShare * sweep.PeriodSeconds) + StopGap;
+        return MathF.Min(MathF.Max(entry - runUp, clearOfBefore + StopGap), entry - StopGap);
+    }
+
+    /// <summary>
+    /// How far back from a sweep to start from a standstill so that, speeding up all the way, it
+    /// crosses that length of reach inside a clear window of that many seconds, the margins at
+    /// both ends kept; never less than what reaches the least passing speed. A short window over
+    /// a long reach needs the run-up long: from a standing start just short of it no window is
+    /// ever long enough, and it would wait there for good.
+    /// </summary>
+    private float RunUp(float across, double windowSeconds)
+    {
+        var launch = MathF.Max(0.5f, LaunchAcceleration);
+        var least = MinPassSpeed * MinPassSpeed / (2f * launch);
+
+        // Entering at the speed a run-up d gives, it is through in (√(2a(d + L)) − √(2ad)) / a: at most the window w when √d ≥ (L − k²) / 2k, k = w √(a/2).
+        var k = (float)Math.Max(0.0, windowSeconds - 2.0 * SweepMargin - RunUpSpareSeconds) * MathF.Sqrt(launch / 2f);
+        if (k <= 1e-3f)
+        {
+            return least;
+        }
+
+        var root = MathF.Max(0f, (across - k * k) / (2f * k));
+        return MathF.Max(least, root * root);
     }
 
     /// <summary>The fastest speed, up to a cruising speed, to head for so that a distance takes at least that many seconds.</summary>

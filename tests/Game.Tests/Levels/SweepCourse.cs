@@ -14,8 +14,9 @@ internal sealed class SweepCourse : IDisposable
 {
     private static readonly string Themes = File.ReadAllText(Path.Combine(LevelFormat.ShippedFolder, LevelFormat.ThemesFileName));
 
-    public SweepCourse(string hazard, int vehicle = 0, float cruiseSpeed = 12f)
-        : this(LevelLibrary.Parse(Json(hazard, cruiseSpeed), "level-05.json", 5, Themes), vehicle)
+    /// <param name="leadIn">Metres of road between the start and the hazard: short, it starts from a standstill close before it.</param>
+    public SweepCourse(string hazard, int vehicle = 0, float cruiseSpeed = 12f, float leadIn = 40f)
+        : this(LevelLibrary.Parse(Json(hazard, cruiseSpeed, leadIn), "level-05.json", 5, Themes), vehicle)
     {
     }
 
@@ -116,13 +117,13 @@ internal sealed class SweepCourse : IDisposable
     public static string WithPhase(string hazard, float phase) =>
         hazard.Replace("}", FormattableString.Invariant($", \"phase\": {phase} }}"), StringComparison.Ordinal);
 
-    private static string Json(string hazard, float cruiseSpeed) =>
+    private static string Json(string hazard, float cruiseSpeed, float leadIn) =>
         $$"""
         {
           "version": 1, "name": "Sweep", "theme": "meadow", "cruiseSpeed": {{cruiseSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}},
           "pieces": [
             { "type": "start" },
-            { "type": "road", "length": 40 },
+            { "type": "road", "length": {{leadIn.ToString(System.Globalization.CultureInfo.InvariantCulture)}} },
             {{hazard}},
             { "type": "road", "length": 30 },
             { "type": "checkpoint" },

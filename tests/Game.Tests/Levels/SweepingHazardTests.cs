@@ -39,6 +39,35 @@ public sealed class SweepingHazardTests
         Assert.True(course.Host.RunUntil(() => course.Hits.Hazards.Count > 0, 6.5), $"not hit at {right:0.0} m across");
     }
 
+    /// <summary>The cutting's wall leans back from its foot: drawn back, a ram must be in the rock over its whole height, not standing proud of the lower face.</summary>
+    [Fact]
+    public void Drawn_back_the_rams_are_inside_the_walls_so_nothing_of_them_shows_from_the_road_or_from_above()
+    {
+        using var course = new SweepCourse(Slider);
+        var frame = course.HazardFrame;
+        var physics = course.Runtime.ActiveScene!.Physics;
+        var body = course.Vehicle.GetComponent<Rigidbody>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            foreach (var height in new[] { 0.2f, 0.8f, Sweeps.RamHeight - 0.1f })
+            {
+                foreach (var along in new[] { -1.2f, 0f, 1.2f })
+                {
+                    var from = course.Course.ToWorld(frame.At(0f, height)) + frame.Forward * along;
+                    Assert.True(physics.Raycast(from, frame.Right * side, 30f, out var hit, body), $"no wall {height} m up on the {side} side");
+                    Assert.True(hit.Collider.GameObject.GetComponent<CarCrash>() is null, $"a ram shows {height} m up, {Vector3.Dot(hit.Point - course.Course.ToWorld(frame.Position), frame.Right):0.00} m across");
+                }
+            }
+
+            for (var across = course.DrivableHalfWidth; across < course.DrivableHalfWidth + 4f; across += 0.13f)
+            {
+                var from = course.Course.ToWorld(frame.At(side * across, 30f));
+                Assert.True(physics.Raycast(from, -Vector3.UnitY, 60f, out var hit, body), $"no ground {across:0.0} m across on the {side} side");
+                Assert.True(hit.Collider.GameObject.GetComponent<CarCrash>() is null, $"a ram's top shows from above {across:0.0} m across");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(Pendulum)]
     [InlineData(Slider)]
@@ -127,6 +156,43 @@ public sealed class SweepingHazardTests
             Assert.True(course.Hits.Hazards.Count == 0, $"hit by the {string.Join(", ", course.Hits.Hazards)} at phase {phase}");
             Assert.True(through, $"stopped {course.PastLastHazard:0.0} m from the last hazard at phase {phase}");
         }
+    }
+
+    /// <summary>
+    /// Started from a standstill just before a swing whose window is about as short as a file
+    /// may make it, it must often wait: where it waits leaves it run-up enough to be through the
+    /// window from a standing start, so it never stands there for good.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Waiting_from_a_standstill_close_before_a_short_window_the_autopilot_sets_off_in_time_at_any_phase(int vehicle)
+    {
+        var waitedAt = new List<float>();
+        for (var step = 0; step < 8; step++)
+        {
+            var phase = step / 8f;
+            using var course = new SweepCourse(SweepCourse.WithPhase(Pendulum.Replace("6", "4.4", StringComparison.Ordinal), phase), vehicle, cruiseSpeed: 15f, leadIn: 2f);
+            var autopilot = course.Engage(timed: true);
+            var waited = false;
+            var through = course.Host.RunUntil(
+                () =>
+                {
+                    waited |= autopilot.WaitingForSweep;
+                    return course.PastHazard > 15f || course.Hits.Hazards.Count > 0;
+                },
+                40);
+
+            Assert.True(course.Hits.Hazards.Count == 0, $"hit at phase {phase}");
+            Assert.True(through, $"stopped {course.PastHazard:0.0} m from the hazard at phase {phase}");
+            if (waited)
+            {
+                waitedAt.Add(phase);
+            }
+        }
+
+        Assert.NotEmpty(waitedAt);
     }
 
     [Fact]

@@ -154,14 +154,14 @@ internal static class PropsMoving
     }
 
     /// <summary>
-    /// Two rams, one in each wall, each as long as the drivable ground is wide on its side: they
+    /// Two rams, one in each wall, each reaching from the middle into the rock on its side: they
     /// come out together, meet in the middle so nothing gets past, and go back into the walls.
     /// </summary>
     private static void SliderAcross(StageBuild build, PieceDefinition piece, CourseFrame frame, float half)
     {
         var drivable = Sweeps.DrivableHalfWidth(half);
         var travel = Sweeps.RamTravel(drivable);
-        var size = new Vector3(drivable, Sweeps.RamHeight, Sweeps.RamDepth);
+        var size = new Vector3(Sweeps.RamLength(drivable), Sweeps.RamHeight, Sweeps.RamDepth);
         foreach (var side in new[] { -1f, 1f })
         {
             var rotation = side < 0f ? frame.Rotation : frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);

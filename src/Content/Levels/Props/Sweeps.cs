@@ -46,7 +46,7 @@ internal static class Sweeps
     /// <summary>A ram's depth along the road.</summary>
     public const float RamDepth = 3f;
 
-    /// <summary>Drawn back, a ram's face stands this far inside the wall.</summary>
+    /// <summary>Drawn back, a ram's face stands this far inside the wall's face at the ram's top edge.</summary>
     public const float RamHideGap = 0.5f;
 
     /// <summary>Samples of a cycle when the clear window is worked out.</summary>
@@ -67,8 +67,15 @@ internal static class Sweeps
     /// <summary>Where across the road (right positive) the ball's centre is at a swing angle: the gantry hangs it so a positive angle swings it left.</summary>
     public static float BallRight(float rope, float radians) => -rope * MathF.Sin(radians);
 
-    /// <summary>How far each ram travels: from inside its wall to the road's middle.</summary>
-    public static float RamTravel(float drivableHalfWidth) => drivableHalfWidth + RamHideGap;
+    /// <summary>
+    /// How far each ram travels: from inside its wall to the road's middle. The wall leans back
+    /// from its foot, so a face drawn back only to the foot would stand proud of the rock up to
+    /// the ram's top; it goes back as far as the wall is wide at that height, and the gap beyond.
+    /// </summary>
+    public static float RamTravel(float drivableHalfWidth) => drivableHalfWidth + RamHeight * CourseSurface.WallRun / CourseSurface.WallHeight + RamHideGap;
+
+    /// <summary>A ram reaches from the middle back into the rock, so fully out it has not left its wall.</summary>
+    public static float RamLength(float drivableHalfWidth) => RamTravel(drivableHalfWidth);
 
     /// <summary>How far along the road, either side of its middle, the hazard reaches, with the margin.</summary>
     public static float HalfDepth(PieceType type) => (type == PieceType.Pendulum ? BallRadius : RamDepth / 2f) + Margin;
