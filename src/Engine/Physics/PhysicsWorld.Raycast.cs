@@ -8,6 +8,15 @@ namespace RoughTrail.Engine;
 /// <summary>Rays through the scene's colliders, for wheels and for tools that look for the ground.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// The physics library's test of a ray against a triangle lets a ray slip between two
+    /// triangles exactly on the edge or corner they share; a ray that misses is cast again this
+    /// far to one side, then to another, so a mesh of shared corners has no pinholes.
+    /// </summary>
+    private const float SeamNudge = 1e-3f;
+
+    private static readonly Vector3 NudgeAxis = Vector3.Normalize(new Vector3(0.37f, 0.61f, 0.7f));
+
     private DynamicTree.RayCastFilterPre? rayFilter;
     private Rigidbody? rayIgnores;
     private bool rayHitsTriggers;
@@ -31,6 +40,14 @@ public sealed partial class PhysicsWorld
         rayHitsTriggers = hitTriggers;
         rayFilter ??= AcceptsRay;
         var found = world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), maxDistance, rayFilter, null, out var proxy, out JVector normal, out float lambda);
+        if (!found)
+        {
+            var side = Vector3.Cross(unit, NudgeAxis);
+            side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
+            found = world.DynamicTree.RayCast((origin + side * SeamNudge).ToJ(), unit.ToJ(), maxDistance, rayFilter, null, out proxy, out normal, out lambda)
+                || world.DynamicTree.RayCast((origin + Vector3.Cross(unit, side) * SeamNudge).ToJ(), unit.ToJ(), maxDistance, rayFilter, null, out proxy, out normal, out lambda);
+        }
+
         rayIgnores = null;
         if (!found || proxy is not RigidBodyShape shape || !colliderOfShape.TryGetValue(shape, out var collider))
         {
