@@ -40,6 +40,29 @@ public sealed class BoundedCourseTests
     }
 
     [Theory]
+    [InlineData(10)]
+    [InlineData(-1)]
+    public void A_vehicle_driven_back_past_the_start_up_the_rise_that_closes_the_cutting_is_out_of_the_run(int level)
+    {
+        using var run = new LevelScene();
+        run.Start(level);
+        var course = LevelScene.Library.Find(level)!;
+        var (vehicle, controller) = PutDown(run, course, -10f, 0f);
+        vehicle.Transform.Rotation = course.Line.At(-10f).Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Drive(vehicle, controller, 14f, course.ToWorld(course.Line.At(-30f).Position), course.ToWorld(course.Line.At(-CourseParts.Margin - 60f).Position));
+
+        var highest = float.MinValue;
+        for (var step = 0; step < 12 * 60 && controller.DriverControl; step++)
+        {
+            run.Host.RunFrames(1);
+            highest = MathF.Max(highest, Across(course, vehicle.Transform.Position).Up);
+        }
+
+        Assert.False(controller.DriverControl, $"still driving after twelve seconds, {highest:0.0} m up the rise at most");
+        Assert.True(highest < CourseSurface.EndRise, $"got {highest:0.0} m up before the run ended");
+    }
+
+    [Theory]
     [InlineData(PieceType.Ramp, 1f)]
     [InlineData(PieceType.Ramp, -1f)]
     [InlineData(PieceType.Logs, 1f)]

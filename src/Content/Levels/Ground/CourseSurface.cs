@@ -91,7 +91,7 @@ internal sealed class CourseSurface
     /// <summary>A cambered piece leans in over its first metres and out over its last.</summary>
     private const float CamberEasing = 8f;
     private const float WidthEasing = 6f;
-    private const float EndRise = 12f;
+    public const float EndRise = 12f;
 
     public CourseSurface(CourseLine line)
     {

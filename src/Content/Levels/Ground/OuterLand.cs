@@ -110,6 +110,9 @@ internal static class OuterLand
         }
 
         var station = stations[bestIndex];
+
+        // Where the cutting ends in its closing rises the land lies level with their tops, closing it.
+        pastEnd |= station.Kind == GroundKind.End;
         var plateau = station.Frame.Position.Y + MathF.Max(surface.HillHeight, CourseSurface.WallHeight + 1f);
         var distanceOut = MathF.Sqrt(best);
         var beyond = pastEnd ? distanceOut : distanceOut - (station.HalfWidth + CourseSurface.OuterWidth);

@@ -23,6 +23,9 @@ internal static class PropsDrops
     /// <summary>Out-of-bounds volumes stand on the walls' tops up to this high, so nothing climbs or flies out over them.</summary>
     private const float BoundsHeight = 30f;
 
+    /// <summary>At either end of the course a vehicle that climbs this far up the rise closing the cutting has left the course.</summary>
+    private const float EndClimb = 1.5f;
+
     public static void RidgeEdges(StageBuild build, PieceDefinition piece, float start)
     {
         var white = new Color(0.95f, 0.95f, 0.92f);
@@ -158,6 +161,17 @@ internal static class PropsDrops
                 var centre = frame.At(sign * (inner + outer) / 2f, bottom + BoundsHeight / 2f);
                 build.Volume("Out of bounds", CourseTags.Obstacle, centre, frame.Rotation, new Vector3(outer - inner, BoundsHeight, run + 0.5f));
             }
+        }
+
+        // Across the rises that close the cutting at its two ends, from half way up them outwards.
+        var width = 2f * (build.Surface.Stations.Max(s => s.HalfWidth) + CourseSurface.OuterWidth + 2f);
+        foreach (var (end, outward) in new[] { (from, -1f), (to, 1f) })
+        {
+            var inner = end - outward * CourseSurface.EndRise / 2f;
+            var outer = end + outward * 2f * CourseSurface.EndRise;
+            var frame = build.FrameAt((inner + outer) / 2f);
+            var centre = frame.At(0f, EndClimb + BoundsHeight / 2f);
+            build.Volume("Out of bounds", CourseTags.Obstacle, centre, frame.Rotation, new Vector3(width, BoundsHeight, MathF.Abs(outer - inner)));
         }
     }
 
