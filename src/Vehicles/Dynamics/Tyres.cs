@@ -22,6 +22,12 @@ internal static class Tyres
     /// <summary>A patch slipping faster than this over the ground is sliding, and friction drags it against its slip.</summary>
     private const float SlidingSpeed = 0.3f;
 
+    /// <summary>Halvings that find a sliding patch's drag along the tyre: to a millionth of its limit.</summary>
+    private const int SlidingDragHalvings = 20;
+
+    /// <summary>A patch moving slower than this (metres per second) over the ground has no way it slides.</summary>
+    private const float StillPatch = 1e-6f;
+
     /// <summary>How far past the peak slip (in peaks) the grip has fallen all the way to sliding.</summary>
     private const float SlideSpan = 1.5f;
 
@@ -180,8 +186,7 @@ internal static class Tyres
             var sliding = MathF.Sqrt(slipAlong * slipAlong + drift * drift);
             if (sliding > SlidingSpeed)
             {
-                forward = -wheel.ForwardLimit * slipAlong / sliding;
-                sideways = -wheel.SideLimit * drift / sliding;
+                (forward, sideways) = SlidingDrag(wheel, along, spin, drift);
             }
             else
             {
@@ -193,15 +198,60 @@ internal static class Tyres
 
         // With the tyre's pull settled, the brake holds the wheel if it can.
         forwardChange = forward - wheel.ForwardImpulse;
-        var brakeImpulse = Math.Clamp(wheel.BrakeImpulse + forwardChange * radius - spin * inertia, -wheel.BrakeLimit, wheel.BrakeLimit);
-        wheel.AngularVelocity = spin + (brakeImpulse - wheel.BrakeImpulse - forwardChange * radius) / inertia;
-        wheel.BrakeImpulse = brakeImpulse;
+        (wheel.BrakeImpulse, wheel.AngularVelocity) = Held(wheel, spin, forwardChange);
 
         var impulse = wheel.Forward * forwardChange + wheel.Side * (sideways - wheel.SideImpulse);
         body.ApplyImpulse(impulse, wheel.ForcePoint);
         wheel.GroundBody?.ApplyImpulse(-impulse, wheel.ForcePoint);
         wheel.ForwardImpulse = forward;
         wheel.SideImpulse = sideways;
+    }
+
+    /// <summary>
+    /// A sliding patch's drag, against the way it slides once the drag has acted, not before. The
+    /// wheel is light next to the body: a free wheel's spin answers the drag along the tyre within
+    /// the round, so a drag set from the slip before it overshoots, and on a heavily loaded tyre
+    /// sliding sideways the spin flips from rolling too slow to too fast and back between rounds,
+    /// ending each step metres per second off rolling, which the next step counts as sliding along
+    /// and grips the less for. The drag along is the one that agrees with the slip it leaves: the
+    /// slip grows with it (the brake holding the wheel or not), so the two meet once, found by halves.
+    /// </summary>
+    private static (float Forward, float Sideways) SlidingDrag(Wheel wheel, float along, float spin, float drift)
+    {
+        var (low, high) = (-wheel.ForwardLimit, wheel.ForwardLimit);
+        for (var i = 0; i < SlidingDragHalvings; i++)
+        {
+            var middle = (low + high) / 2f;
+            var slip = SlipAfter(wheel, along, spin, middle);
+            if (middle + wheel.ForwardLimit * slip / MathF.Max(StillPatch, MathF.Sqrt(slip * slip + drift * drift)) > 0f)
+            {
+                high = middle;
+            }
+            else
+            {
+                low = middle;
+            }
+        }
+
+        var forward = (low + high) / 2f;
+        var after = SlipAfter(wheel, along, spin, forward);
+        var sliding = MathF.Sqrt(after * after + drift * drift);
+        return sliding > StillPatch ? (forward, -wheel.SideLimit * drift / sliding) : (forward, 0f);
+    }
+
+    /// <summary>The patch's slip along the tyre once the tyre pulls with this impulse and the brake holds the wheel as far as it can.</summary>
+    private static float SlipAfter(Wheel wheel, float along, float spin, float forward)
+    {
+        var change = forward - wheel.ForwardImpulse;
+        var (_, spinAfter) = Held(wheel, spin, change);
+        return along + wheel.ForwardMass * change - spinAfter * wheel.Radius;
+    }
+
+    /// <summary>The brake's impulse and the wheel's spin once the tyre's pull along changes by this much: the brake holds the wheel still if it can.</summary>
+    private static (float Brake, float Spin) Held(Wheel wheel, float spin, float forwardChange)
+    {
+        var brake = Math.Clamp(wheel.BrakeImpulse + forwardChange * wheel.Radius - spin * wheel.Inertia, -wheel.BrakeLimit, wheel.BrakeLimit);
+        return (brake, spin + (brake - wheel.BrakeImpulse - forwardChange * wheel.Radius) / wheel.Inertia);
     }
 
     private static Vector3 RelativeVelocity(Rigidbody body, Wheel wheel)

@@ -15,7 +15,7 @@ namespace RoughTrail.Vehicles.Tests.Dynamics;
 /// </summary>
 public class GoldenRunTests
 {
-    private const string ExpectedHash = "508EAF1EC81A0757";
+    private const string ExpectedHash = "20C8A2E639891D12";
 
     [Fact]
     public void The_scripted_drive_ends_as_it_always_has()
