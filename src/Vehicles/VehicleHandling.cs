@@ -227,7 +227,9 @@ public sealed class VehicleHandling
         }
 
         // Grip: the tyres' friction; tilt adds tread along the tyre, which is what climbs.
-        var lateralGrip = 0.7f + 0.5f * grip;
+        // The friction spreads wide enough over the bar that what a tall, soft vehicle loses to
+        // its roll in a turn does not undo what its bar gives it over a lower, stiffer one.
+        var lateralGrip = 0.58f + 0.68f * grip;
         var longitudinalGrip = lateralGrip * (1.1f + 0.4f * tilt);
 
         // Stability: the tipping threshold, and a roll stiffness of its own: the anti-roll bars

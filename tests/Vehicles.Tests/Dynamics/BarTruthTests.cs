@@ -23,7 +23,7 @@ public class BarTruthTests : IClassFixture<FleetMeasurements>
     [InlineData("Speed", nameof(FleetMeasurements.PullAway))]
     [InlineData("Speed", nameof(FleetMeasurements.ZeroToFifty), true)]
     [InlineData("Grip", nameof(FleetMeasurements.Cornering))]
-    [InlineData("Grip", nameof(FleetMeasurements.LateralGrip), Skip = "vehicles 5 (grip 0.70, friction 1.05) and 3 (grip 0.76, friction 1.08) both peak at 0.909 g: vehicle 3's high centre of mass (stability 0.35) unloads its inner wheels, which spend their grip on the drive and slide")]
+    [InlineData("Grip", nameof(FleetMeasurements.LateralGrip))]
     [InlineData("Stability", nameof(FleetMeasurements.TippingTilt))]
     [InlineData("Tilt", nameof(FleetMeasurements.Climb))]
     public void A_higher_bar_measures_more(string bar, string metric, bool lessIsMore = false)

@@ -15,7 +15,7 @@ namespace RoughTrail.Vehicles.Tests.Dynamics;
 /// </summary>
 public class GoldenRunTests
 {
-    private const string ExpectedHash = "20C8A2E639891D12";
+    private const string ExpectedHash = "EA125E87A4F8117F";
 
     [Fact]
     public void The_scripted_drive_ends_as_it_always_has()
