@@ -105,19 +105,7 @@ internal static class PropsMoving
 
         // It slides along its own x axis: turned to face the road from its side, x runs inward.
         var rotation = side < 0f ? frame.Rotation : frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var ram = build.Child("Slider", frame.At(side * outside, size.Y / 2f), rotation);
-        var look = new CourseMesh(build.Shapes);
-        look.Add(look.Shapes.Box(size, Iron), Quaternion.Identity, Vector3.Zero);
-        for (var i = 0; i < 4; i++)
-        {
-            look.Add(look.Shapes.Box(new Vector3(0.05f, 0.35f, size.Z + 0.02f), i % 2 == 0 ? Warning : Iron), Quaternion.Identity, new Vector3(size.X / 2f, -0.5f + i * 0.35f, 0f));
-        }
-
-        ram.AddComponent(new MeshRenderer { Mesh = look.Build("slider"), CastsShadow = true });
-        ram.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, UseGravity = false });
-        ram.AddComponent(new BoxCollider { Size = size });
-        ram.AddComponent<CarCrash>();
-        ram.AddComponent(new MovingHazard { Motion = HazardMotion.Slide, PeriodSeconds = piece.PeriodSeconds, Phase = piece.Phase, Amplitude = outside - inside });
+        Ram(build, piece, frame.At(side * outside, size.Y / 2f), rotation, size, outside - inside, "slider");
 
         // Its track on the ground, from its hiding place to the farthest it reaches.
         foreach (var edge in new[] { -1f, 1f })
@@ -165,19 +153,7 @@ internal static class PropsMoving
         foreach (var side in new[] { -1f, 1f })
         {
             var rotation = side < 0f ? frame.Rotation : frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            var ram = build.Child("Slider", frame.At(side * (travel + size.X / 2f), size.Y / 2f), rotation);
-            var look = new CourseMesh(build.Shapes);
-            look.Add(look.Shapes.Box(size, Iron), Quaternion.Identity, Vector3.Zero);
-            for (var i = 0; i < 4; i++)
-            {
-                look.Add(look.Shapes.Box(new Vector3(0.05f, 0.35f, size.Z + 0.02f), i % 2 == 0 ? Warning : Iron), Quaternion.Identity, new Vector3(size.X / 2f, -0.5f + i * 0.35f, 0f));
-            }
-
-            ram.AddComponent(new MeshRenderer { Mesh = look.Build("slider across"), CastsShadow = true });
-            ram.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, UseGravity = false });
-            ram.AddComponent(new BoxCollider { Size = size });
-            ram.AddComponent<CarCrash>();
-            ram.AddComponent(new MovingHazard { Motion = HazardMotion.Slide, PeriodSeconds = piece.PeriodSeconds, Phase = piece.Phase, Amplitude = travel });
+            Ram(build, piece, frame.At(side * (travel + size.X / 2f), size.Y / 2f), rotation, size, travel, "slider across");
         }
 
         // Its track on the ground, from wall to wall.
@@ -185,6 +161,24 @@ internal static class PropsMoving
         {
             build.Props.Beam(frame.At(-drivable) + frame.Forward * edge * (size.Z / 2f - 0.3f) + new Vector3(0f, 0.03f, 0f), frame.At(drivable) + frame.Forward * edge * (size.Z / 2f - 0.3f) + new Vector3(0f, 0.03f, 0f), 0.15f, 0.06f, Warning);
         }
+    }
+
+    /// <summary>A striped iron ram that slides that far along its own x axis and back, on the piece's cycle; touching it ends the run.</summary>
+    private static void Ram(StageBuild build, PieceDefinition piece, Vector3 position, Quaternion rotation, Vector3 size, float travel, string meshName)
+    {
+        var ram = build.Child("Slider", position, rotation);
+        var look = new CourseMesh(build.Shapes);
+        look.Add(look.Shapes.Box(size, Iron), Quaternion.Identity, Vector3.Zero);
+        for (var i = 0; i < 4; i++)
+        {
+            look.Add(look.Shapes.Box(new Vector3(0.05f, 0.35f, size.Z + 0.02f), i % 2 == 0 ? Warning : Iron), Quaternion.Identity, new Vector3(size.X / 2f, -0.5f + i * 0.35f, 0f));
+        }
+
+        ram.AddComponent(new MeshRenderer { Mesh = look.Build(meshName), CastsShadow = true });
+        ram.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, UseGravity = false });
+        ram.AddComponent(new BoxCollider { Size = size });
+        ram.AddComponent<CarCrash>();
+        ram.AddComponent(new MovingHazard { Motion = HazardMotion.Slide, PeriodSeconds = piece.PeriodSeconds, Phase = piece.Phase, Amplitude = travel });
     }
 
     private static void Gantry(StageBuild build, CourseFrame frame, float half, float height)
