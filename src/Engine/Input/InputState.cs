@@ -17,6 +17,8 @@ public sealed class InputState
     private readonly bool[] released = new bool[KeyCount];
     private readonly float[] axes = new float[AxisCount];
     private readonly bool[] buttons = new bool[ButtonCount];
+    private readonly bool[] buttonsPressed = new bool[ButtonCount];
+    private readonly bool[] buttonsReleased = new bool[ButtonCount];
 
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -31,6 +33,16 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
 
     public bool GamepadConnected { get; set; }
+
+    /// <summary>
+    /// The device the player touched last: a key or button going down, a stick pushed past
+    /// <see cref="DeviceSwitchAxis"/>, a pointer moved or pressed. The focus highlight and the
+    /// on-screen prompts follow it.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Stick or trigger travel that counts as the player picking up the gamepad; a resting pad drifts below it.</summary>
+    public const float DeviceSwitchAxis = 0.5f;
 
     /// <summary>Set while something above the scene (an advert overlay) takes the input for itself.</summary>
     public bool Captured { get; set; }
@@ -48,6 +60,10 @@ public sealed class InputState
 
     public bool IsButtonHeld(GamepadButton button) => !Captured && buttons[(int)button];
 
+    public bool WasButtonPressed(GamepadButton button) => !Captured && buttonsPressed[(int)button];
+
+    public bool WasButtonReleased(GamepadButton button) => !Captured && buttonsReleased[(int)button];
+
     public void SetKey(Key key, bool down)
     {
         var i = (int)key;
@@ -60,6 +76,7 @@ public sealed class InputState
         if (down)
         {
             pressed[i] = true;
+            LastDevice = InputDevice.Keyboard;
         }
         else
         {
@@ -67,7 +84,15 @@ public sealed class InputState
         }
     }
 
-    public void SetPointer(Vector2 position) => PointerPosition = position;
+    public void SetPointer(Vector2 position)
+    {
+        if (position != PointerPosition)
+        {
+            LastDevice = InputDevice.Pointer;
+        }
+
+        PointerPosition = position;
+    }
 
     public void SetPointerButton(bool down)
     {
@@ -80,6 +105,7 @@ public sealed class InputState
         if (down)
         {
             PointerPressed = true;
+            LastDevice = InputDevice.Pointer;
         }
         else
         {
@@ -89,15 +115,44 @@ public sealed class InputState
 
     public void AddScroll(float delta) => ScrollDelta += delta;
 
-    public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+    public void SetAxis(GamepadAxis axis, float value)
+    {
+        var kept = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        if (MathF.Abs(kept) >= DeviceSwitchAxis && MathF.Abs(axes[(int)axis]) < DeviceSwitchAxis)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
 
-    public void SetButton(GamepadButton button, bool down) => buttons[(int)button] = down;
+        axes[(int)axis] = kept;
+    }
+
+    public void SetButton(GamepadButton button, bool down)
+    {
+        var i = (int)button;
+        if (buttons[i] == down)
+        {
+            return;
+        }
+
+        buttons[i] = down;
+        if (down)
+        {
+            buttonsPressed[i] = true;
+            LastDevice = InputDevice.Gamepad;
+        }
+        else
+        {
+            buttonsReleased[i] = true;
+        }
+    }
 
     /// <summary>Clears the one-frame edges; the runtime calls it after each frame.</summary>
     internal void EndFrame()
     {
         Array.Clear(pressed);
         Array.Clear(released);
+        Array.Clear(buttonsPressed);
+        Array.Clear(buttonsReleased);
         PointerPressed = false;
         PointerReleased = false;
         ScrollDelta = 0f;

@@ -21,6 +21,14 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>The kinds of device a player can use; the last one touched decides what the screen shows.</summary>
+public enum InputDevice
+{
+    Pointer,
+    Keyboard,
+    Gamepad,
+}
+
 public enum GamepadAxis
 {
     LeftX,
