@@ -6,18 +6,26 @@ using static RoughTrail.Content.GameWidgets;
 namespace RoughTrail.Content;
 
 /// <summary>
-/// The options popup: the music volume with its two icons, and four buttons in two columns that
-/// slide in from the sides, statistics and credits from the left, reset and privacy policy from
-/// the right. The screens three of the buttons open are built later, with the small popups, which
-/// lie over this one.
+/// The options popup: the music volume with its two icons, the effects volume under it, and four
+/// buttons in two columns that slide in from the sides, statistics and credits from the left,
+/// reset and privacy policy from the right; under them the controls and display settings. The
+/// screens the buttons open are built later, with the small popups, which lie over this one.
 /// </summary>
 internal static class MenuOptions
 {
     private const float Width = 1100f;
-    private const float Height = 720f;
+    private const float Height = 960f;
     private const float ColumnX = 250f;
-    private const float TopRowY = -90f;
-    private const float BottomRowY = -230f;
+    private const float MusicCaptionY = 300f;
+    private const float MusicSliderY = 225f;
+
+    /// <summary>Where the effects volume's caption and slider go, under the music's.</summary>
+    internal const float EffectsCaptionY = 145f;
+    internal const float EffectsSliderY = 75f;
+
+    private const float TopRowY = -60f;
+    private const float BottomRowY = -200f;
+    private const float SettingsRowY = -340f;
     private const float ButtonWidth = 440f;
     private const float ButtonHeight = 110f;
 
@@ -42,6 +50,18 @@ internal static class MenuOptions
         options.mResetButton = OptionButton(scene, frame, "Reset", "RESET PROGRESS", Stop, ColumnX, TopRowY, ParkedRight);
         options.mPrivacyPolicyButton = OptionButton(scene, frame, "PrivacyPolicy", "PRIVACY POLICY", Muted, ColumnX, BottomRowY, ParkedRight);
         ButtonOf(options.mPrivacyPolicyButton).OnClick.Add(options, nameof(OptionsHandler.OnPrivacyPolicy));
+
+        parts.OptionsFrame = frame;
+        parts.ControlsButton = SettingsButton(scene, frame, "Controls", "CONTROLS", -ColumnX);
+        parts.DisplayButton = SettingsButton(scene, frame, "Display", "DISPLAY", ColumnX);
+    }
+
+    /// <summary>A settings button in the bottom row; it stays in its place while the four above slide.</summary>
+    private static Button SettingsButton(Scene scene, Transform frame, string name, string caption, float x)
+    {
+        var button = ButtonWith(scene, frame, name, caption, Diamond);
+        Centre(button.GameObject, x, SettingsRowY, ButtonWidth, ButtonHeight);
+        return button;
     }
 
     /// <summary>Binds the buttons that open screens built after the options popup.</summary>
@@ -56,12 +76,12 @@ internal static class MenuOptions
     private static void BuildVolume(Scene scene, Transform frame, GameObject owner)
     {
         var caption = Text(scene, frame, "VolumeCaption", "MUSIC VOLUME", 30f, TextAlignment.MiddleCenter, Accent, bold: true);
-        Centre(caption.GameObject, 0f, 175f, 800f, 44f);
+        Centre(caption.GameObject, 0f, MusicCaptionY, 800f, 44f);
 
         var slider = SliderWith(scene, frame, "MusicSlider", HudColor, 52f);
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
-        Centre(slider.GameObject, 0f, 85f, 560f, 28f);
+        Centre(slider.GameObject, 0f, MusicSliderY, 560f, 28f);
 
         var audio = owner.AddComponent(new AudioManager
         {
@@ -79,7 +99,7 @@ internal static class MenuOptions
     private static RawImage Icon(Scene scene, Transform frame, string name, float x)
     {
         var icon = scene.CreateUIObject(name, frame);
-        Centre(icon, x, 85f, 96f, 96f);
+        Centre(icon, x, MusicSliderY, 96f, 96f);
         return icon.AddComponent(new RawImage { RaycastTarget = false });
     }
 

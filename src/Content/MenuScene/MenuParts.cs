@@ -50,6 +50,15 @@ internal sealed class MenuParts
 
     public OptionsHandler Options { get; set; } = null!;
 
+    /// <summary>The options popup's frame, where settings beyond the music volume add their rows.</summary>
+    public Transform OptionsFrame { get; set; } = null!;
+
+    /// <summary>The options popup's button to the controls page; the page binds its click.</summary>
+    public Button ControlsButton { get; set; } = null!;
+
+    /// <summary>The options popup's button to the display settings; their page binds its click.</summary>
+    public Button DisplayButton { get; set; } = null!;
+
     public AchievementsNotReadyHandler Achievements { get; set; } = null!;
 
     public LeaderboardsNotReadyHandler Leaderboards { get; set; } = null!;
