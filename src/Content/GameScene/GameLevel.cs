@@ -1,5 +1,6 @@
 using RoughTrail.Content.Levels;
 using RoughTrail.Content.Levels.Provisional;
+using RoughTrail.Content.Prompts;
 using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
 using RoughTrail.Game;
@@ -11,13 +12,6 @@ namespace RoughTrail.Content;
 /// <summary>The world of a run: light and sky, the camera that follows the vehicle, the courses and the vehicles.</summary>
 internal static class GameLevel
 {
-    private static readonly string[] Instructions =
-    {
-        "Hold the pedals on the right to drive and brake,\nthe arrows on the left to steer.",
-        "Tilt to steer,\nhold the pedals to drive and brake.",
-        "Turn the wheel on the left to steer,\nhold the pedals to drive and brake.",
-    };
-
     public static void AddWorld(Scene scene)
     {
         var camera = SceneBasics.AddMainCamera(scene, new System.Numerics.Vector3(0f, 3f, 10f));
@@ -68,7 +62,7 @@ internal static class GameLevel
         manager.TutorialInstantiatePoint = tutorial.Start;
         manager.TutorialCheckpoint = tutorial.Checkpoint;
         manager.mPlayers = VehicleTemplates(scene);
-        manager.mTutorialInstructions = Instructions.Select((text, mode) => InstructionPanel(scene, canvas, manager, mode, text)).ToArray();
+        manager.mTutorialInstructions = TutorialPanels.Add(scene, canvas, manager);
         return manager;
     }
 
@@ -84,18 +78,5 @@ internal static class GameLevel
 
         // Templates live outside the scene; the level manager copies the current one into it.
         return new VehicleFactory(catalog.Catalog).BuildTemplates();
-    }
-
-    private static GameObject InstructionPanel(Scene scene, Transform canvas, LevelManager manager, int mode, string text)
-    {
-        var panel = Panel(scene, canvas, $"Tutorial instructions {mode}", PanelColor, 24f);
-        At(panel, new System.Numerics.Vector2(0.5f, 1f), 0f, -190f, 900f, 190f);
-        var label = Text(scene, panel.Transform, "Text", text, 32f, TextAlignment.MiddleCenter, Ink);
-        label.GameObject.Rect!.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0f, -16f), new System.Numerics.Vector2(860f, 100f), new System.Numerics.Vector2(0.5f, 1f));
-        var ok = ButtonWith(scene, panel.Transform, "Got it", "Got it", Accent, 28f);
-        At(ok.GameObject, new System.Numerics.Vector2(0.5f, 0f), 0f, 16f, 180f, 56f);
-        ok.OnClick.Add(manager, nameof(LevelManager.SkipTutorial), panel);
-        panel.SetActive(false);
-        return panel;
     }
 }
