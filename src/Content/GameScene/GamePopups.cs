@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoughTrail.Content.Prompts;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 using static RoughTrail.Content.GameWidgets;
@@ -109,24 +110,28 @@ internal static class GamePopups
     /// <summary>The pause handler is made before the HUD, whose pause button calls it.</summary>
     public static void AddPause(Scene scene, Transform canvas, GameManager game, PauseHandler handler)
     {
-        var (popup, frame) = PopupFrame(scene, canvas, "PausePopup", "PAUSED", 760f, 640f);
+        // Tall enough for the table of keys under the buttons and the control-mode selector.
+        const float Height = 1000f;
+        const float ListMargin = 44f;
+        var (popup, frame) = PopupFrame(scene, canvas, "PausePopup", "PAUSED", 820f, Height);
         handler.mPausePopup = popup;
 
         var resume = ButtonWith(scene, frame, "Resume", "RESUME", Go);
-        Centre(resume.GameObject, 0f, 110f, 420f, 100f);
+        Centre(resume.GameObject, 0f, 310f, 420f, 100f);
         resume.OnClick.Add(handler, nameof(PauseHandler.OnResume));
         var retry = ButtonWith(scene, frame, "Retry", "RETRY", Accent);
-        Centre(retry.GameObject, -115f, -10f, 200f, 90f);
+        Centre(retry.GameObject, -115f, 180f, 200f, 90f);
         retry.OnClick.Add(game, nameof(GameManager.OnRetryLevel));
         var home = ButtonWith(scene, frame, "Home", "HOME", Muted);
-        Centre(home.GameObject, 115f, -10f, 200f, 90f);
+        Centre(home.GameObject, 115f, 180f, 200f, 90f);
         home.OnClick.Add(game, nameof(GameManager.OnHomeScreen));
 
         var caption = Text(scene, frame, "ControlsCaption", "CONTROLS", 26f, TextAlignment.MiddleCenter, Accent, bold: true);
-        Centre(caption.GameObject, 0f, -115f, 400f, 40f);
+        Centre(caption.GameObject, 0f, 75f, 400f, 40f);
         var selector = Panel(scene, frame, "ControlMode", HudColor, 20f);
-        Centre(selector, 0f, -200f, 420f, 84f);
+        Centre(selector, 0f, -10f, 420f, 84f);
         GameHud.AddModeSelector(scene, "PauseVehicleControls", selector);
+        ControlsList.Add(scene, frame, (-Height / 2f) + ListMargin + (ControlsList.Height / 2f));
     }
 
     private static Label TimeLine(Scene scene, Transform frame, float y)
