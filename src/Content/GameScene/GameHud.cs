@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoughTrail.Content.Prompts;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 using RoughTrail.Vehicles;
@@ -54,6 +55,7 @@ internal static class GameHud
         var pauseButton = ButtonWith(scene, canvas, "PauseButton", "II", Accent, 44f);
         At(pauseButton.GameObject, TopRightCorner, -32f, -32f, 96f, 96f);
         pauseButton.OnClick.Add(pause, nameof(PauseHandler.showPopup));
+        KeyBadge.Add(scene, pauseButton.GameObject, PromptKey.Of(DriveAction.Pause));
 
         var coins = Balance(scene, canvas, "Coins", -152f, CoinIcon);
         var diamonds = Balance(scene, canvas, "Diamonds", -392f, DiamondIcon);

@@ -2,6 +2,7 @@ using System.Numerics;
 using RoughTrail.Content.Prompts;
 using RoughTrail.Engine;
 using RoughTrail.Game;
+using RoughTrail.Vehicles;
 using static RoughTrail.Content.GameWidgets;
 
 namespace RoughTrail.Content;
@@ -45,7 +46,7 @@ internal static class GamePopups
         handler.DiamondsEarned = Amount(scene, handler.mEarnedDiamondsObj, DiamondIcon);
 
         handler.mRetryObj = SlidingSlot(scene, frame, "Retry", -280f, -250f, 240f, 100f, ParkedBelow);
-        Fill(ButtonWith(scene, handler.mRetryObj.Transform, "Button", "RETRY", Accent)).OnClick.Add(game, nameof(GameManager.OnRetryLevel));
+        RetryButton(scene, handler.mRetryObj, game);
         var home = ButtonWith(scene, frame, "Home", "HOME", Muted);
         Centre(home.GameObject, 0f, -250f, 240f, 100f);
         home.OnClick.Add(game, nameof(GameManager.OnHomeScreen));
@@ -67,7 +68,7 @@ internal static class GamePopups
         // The two slots named for the balances hold the way home and the way back to the menu: a
         // failed run earns nothing to show.
         handler.mRetryObj = SlidingSlot(scene, frame, "Retry", -200f, -150f, 280f, 100f, ParkedLeft);
-        Fill(ButtonWith(scene, handler.mRetryObj.Transform, "Button", "RETRY", Accent)).OnClick.Add(game, nameof(GameManager.OnRetryLevel));
+        RetryButton(scene, handler.mRetryObj, game);
         handler.mEarnedCoinsObj = SlidingSlot(scene, frame, "Home", 200f, -150f, 280f, 100f, ParkedRight);
         Fill(ButtonWith(scene, handler.mEarnedCoinsObj.Transform, "Button", "HOME", Muted)).OnClick.Add(game, nameof(GameManager.OnHomeScreen));
         handler.mEarnedDiamondsObj = SlidingSlot(scene, frame, "Hint", 0f, -235f, 700f, 50f, ParkedBelow);
@@ -119,9 +120,11 @@ internal static class GamePopups
         var resume = ButtonWith(scene, frame, "Resume", "RESUME", Go);
         Centre(resume.GameObject, 0f, 310f, 420f, 100f);
         resume.OnClick.Add(handler, nameof(PauseHandler.OnResume));
+        KeyBadge.Add(scene, resume.GameObject, PromptKey.MenuBack);
         var retry = ButtonWith(scene, frame, "Retry", "RETRY", Accent);
         Centre(retry.GameObject, -115f, 180f, 200f, 90f);
         retry.OnClick.Add(game, nameof(GameManager.OnRetryLevel));
+        KeyBadge.Add(scene, retry.GameObject, PromptKey.Of(DriveAction.Retry));
         var home = ButtonWith(scene, frame, "Home", "HOME", Muted);
         Centre(home.GameObject, 115f, 180f, 200f, 90f);
         home.OnClick.Add(game, nameof(GameManager.OnHomeScreen));
@@ -151,6 +154,14 @@ internal static class GamePopups
         var amount = Text(scene, element.Transform, "Amount", "0", 44f, TextAlignment.MiddleRight, Ink, bold: true);
         At(amount.GameObject, new Vector2(1f, 0.5f), -24f, 0f, 220f, 80f);
         return amount;
+    }
+
+    /// <summary>A retry button filling its sliding element; the retry key works wherever the run is, so the button names it.</summary>
+    private static void RetryButton(Scene scene, GameObject element, GameManager game)
+    {
+        var retry = Fill(ButtonWith(scene, element.Transform, "Button", "RETRY", Accent));
+        retry.OnClick.Add(game, nameof(GameManager.OnRetryLevel));
+        KeyBadge.Add(scene, retry.GameObject, PromptKey.Of(DriveAction.Retry));
     }
 
     private static Button Fill(Button button)

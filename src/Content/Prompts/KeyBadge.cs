@@ -10,9 +10,9 @@ namespace RoughTrail.Content.Prompts;
 /// </summary>
 public sealed class KeyBadge : Component
 {
-    public const float Height = 36f;
+    public const float Height = 38f;
 
-    public const float FontSize = 22f;
+    public const float FontSize = 24f;
 
     /// <summary>The average advance of a bold glyph of the game's font, as a share of its size: the cap grows with its text.</summary>
     public const float GlyphWidthShare = 0.7f;

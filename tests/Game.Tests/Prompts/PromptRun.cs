@@ -38,20 +38,22 @@ internal sealed class PromptRun : IDisposable
 
     public GameObject[] TutorialPanels => LevelManager.Agent!.mTutorialInstructions;
 
-    /// <summary>A tap of a key, a button or a move of the pointer, then a frame for the prompts to see it.</summary>
-    public void Use(InputDevice device)
+    public void Use(InputDevice device) => Touch(Host, device);
+
+    /// <summary>A tap of a key or a button, or a move of the pointer, then a frame for the prompts to see it.</summary>
+    public static void Touch(HeadlessHost host, InputDevice device)
     {
-        var input = Runtime.Input;
+        var input = host.Runtime.Input;
         switch (device)
         {
             case InputDevice.Keyboard:
                 input.SetKey(Key.F9, true);
-                Host.RunFrames(1);
+                host.RunFrames(1);
                 input.SetKey(Key.F9, false);
                 break;
             case InputDevice.Gamepad:
                 input.SetButton(GamepadButton.West, true);
-                Host.RunFrames(1);
+                host.RunFrames(1);
                 input.SetButton(GamepadButton.West, false);
                 break;
             default:
@@ -59,7 +61,7 @@ internal sealed class PromptRun : IDisposable
                 break;
         }
 
-        Host.RunFrames(1);
+        host.RunFrames(1);
         Assert.Equal(device, input.LastDevice);
     }
 
