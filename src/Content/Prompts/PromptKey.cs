@@ -14,8 +14,8 @@ public readonly record struct PromptKey(DriveAction? Action, string Keyboard, st
 
     public static PromptKey Of(DriveAction action) => new(action, string.Empty, string.Empty);
 
-    /// <summary>The name for a device that reads keys (see <see cref="ControlPrompts.KeysDevice"/>); empty when there is none.</summary>
+    /// <summary>The name for a device that reads keys (see <see cref="ControlPrompts.KeysDevice"/>); empty when there is none, as for a default key.</summary>
     public string NameFor(IControlNames names, InputDevice device) => Action is { } action
         ? names.NameOf(action, device)
-        : device == InputDevice.Gamepad ? Gamepad : Keyboard;
+        : (device == InputDevice.Gamepad ? Gamepad : Keyboard) ?? string.Empty;
 }
