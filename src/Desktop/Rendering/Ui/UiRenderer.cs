@@ -80,7 +80,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         if (scene.State == SceneState.Running)
         {
-            pixelsPerUnit = screen.Height / Canvas.ReferenceSize.Y;
+            pixelsPerUnit = Canvas.PixelsPerUnit(screen);
             clips.BeginFrame(screen.Width, screen.Height);
             Raylib.BeginBlendMode(BlendMode.Alpha);
             DrawCanvases(scene, screen);
