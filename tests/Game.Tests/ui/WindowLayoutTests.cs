@@ -113,13 +113,43 @@ public sealed class WindowLayoutTests
     {
         using var run = new MenuSceneRun(offline: true);
         run.LoadPastSplash();
-        MenuSceneRunning = run;
-        var (panel, parked, close) = Parked(screen);
+        var (panel, parked, close) = Parked(screen, run);
         close();
         run.Host.RunSeconds(2);
 
         // Shown at once, with no entrance: the elements stay where the exits parked them.
         panel.Transform.LocalScale = Vector3.One;
+        AssertOffWindow(run, screen, parked);
+    }
+
+    /// <summary>The run's outcome popups slide their elements in once, from where the scene stores them.</summary>
+    [Theory]
+    [InlineData("level complete")]
+    [InlineData("level failed")]
+    public void The_outcome_popups_elements_wait_off_the_window_on_every_shape(string screen)
+    {
+        using var run = new MenuSceneRun(offline: true);
+        GameData.SetCurrentLevel(3);
+        run.Load();
+        run.Runtime.Scenes.LoadScene(GameSetup.GameScene);
+        run.Host.RunFrames(2);
+        var (panel, parked) = screen == "level complete"
+            ? (LevelCompletedHandler.mInstance!.mLevelFinishedPopup, new[]
+            {
+                LevelCompletedHandler.mInstance.mRetryObj, LevelCompletedHandler.mInstance.mNextObj,
+                LevelCompletedHandler.mInstance.mEarnedCoinsObj, LevelCompletedHandler.mInstance.mEarnedDiamondsObj,
+            })
+            : (LevelFailedHandler.mInstance!.mLevelFailedPopup, new[]
+            {
+                LevelFailedHandler.mInstance.mRetryObj, LevelFailedHandler.mInstance.mEarnedCoinsObj, LevelFailedHandler.mInstance.mEarnedDiamondsObj,
+            });
+
+        panel.Transform.LocalScale = Vector3.One;
+        AssertOffWindow(run, screen, parked);
+    }
+
+    private static void AssertOffWindow(MenuSceneRun run, string screen, GameObject[] parked)
+    {
         var faults = new List<string>();
         foreach (var (width, height) in Sizes)
         {
@@ -138,7 +168,7 @@ public sealed class WindowLayoutTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
-    private static (GameObject Panel, GameObject[] Parked, Action Close) Parked(string screen) => screen switch
+    private static (GameObject Panel, GameObject[] Parked, Action Close) Parked(string screen, MenuSceneRun run) => screen switch
     {
         "main menu" => (MenuStart.MainMenu.MenuPopup, new[]
         {
@@ -149,29 +179,27 @@ public sealed class WindowLayoutTests
         {
             OptionsHandler.mInstance.mResetButton, OptionsHandler.mInstance.mPrivacyPolicyButton,
             OptionsHandler.mInstance.mStatsButton, OptionsHandler.mInstance.mCreditsButton,
-        }, Open(OptionsHandler.mInstance.showPopup, OptionsHandler.mInstance.ClosePopup)),
+        }, Open(run, OptionsHandler.mInstance.showPopup, OptionsHandler.mInstance.ClosePopup)),
         "vehicle selection" => (PlayerSelectionHandler.mInstance!.PlayerSelectionPopup, new[]
         {
             PlayerSelectionHandler.mInstance.Tween_SelectVehicle1Button, PlayerSelectionHandler.mInstance.Tween_SelectVehicle6Button,
             PlayerSelectionHandler.mInstance.Tween_NextButton, PlayerSelectionHandler.mInstance.TweenSpecification_Speed,
             PlayerSelectionHandler.mInstance.TweenSpecification_Tilt,
-        }, Open(PlayerSelectionHandler.mInstance.showPopup, PlayerSelectionHandler.mInstance.ClosePopup)),
+        }, Open(run, PlayerSelectionHandler.mInstance.showPopup, PlayerSelectionHandler.mInstance.ClosePopup)),
         _ => (AdditionalContentHandler.mInstance!.AdditionalContentPopup, new[]
         {
             AdditionalContentHandler.mInstance.mRateObj, AdditionalContentHandler.mInstance.mMoreGamesObj, AdditionalContentHandler.mInstance.mZintoraLikeObj,
             AdditionalContentHandler.mInstance.mWebsiteObj, AdditionalContentHandler.mInstance.mFacebookObj, AdditionalContentHandler.mInstance.mLinkedinObj,
-        }, Open(AdditionalContentHandler.mInstance.showPopup, AdditionalContentHandler.mInstance.ClosePopup)),
+        }, Open(run, AdditionalContentHandler.mInstance.showPopup, AdditionalContentHandler.mInstance.ClosePopup)),
     };
 
     /// <summary>Opened first, as a player does, and closed once the entrance is over, so the exits are what parks the elements.</summary>
-    private static Action Open(Action show, Action close) => () =>
+    private static Action Open(MenuSceneRun run, Action show, Action close) => () =>
     {
         show();
-        MenuSceneRunning!.Host.RunSeconds(2);
+        run.Host.RunSeconds(2);
         close();
     };
-
-    private static MenuSceneRun? MenuSceneRunning;
 
     /// <summary>The locked-level notice goes away after a while; the other screens settle once their entrances are over.</summary>
     private static double SettleSeconds(string screen) => screen == "locked level" ? 0.5 : 3;
