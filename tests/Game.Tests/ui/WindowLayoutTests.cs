@@ -94,9 +94,7 @@ public sealed class WindowLayoutTests
     public void Game_screens_fit_every_window_with_nothing_cut_off_or_overlapping(string screen)
     {
         using var run = new MenuSceneRun(offline: true);
-        GameData.SetCurrentLevel(3);
-        run.Load();
-        run.Runtime.Scenes.LoadScene(GameSetup.GameScene);
+        StartRun(run);
         run.Host.RunSeconds(1);
         GameOpeners[screen](run);
         run.Host.RunSeconds(2);
@@ -129,9 +127,7 @@ public sealed class WindowLayoutTests
     public void The_outcome_popups_elements_wait_off_the_window_on_every_shape(string screen)
     {
         using var run = new MenuSceneRun(offline: true);
-        GameData.SetCurrentLevel(3);
-        run.Load();
-        run.Runtime.Scenes.LoadScene(GameSetup.GameScene);
+        StartRun(run);
         run.Host.RunFrames(2);
         var (panel, parked) = screen == "level complete"
             ? (LevelCompletedHandler.mInstance!.mLevelFinishedPopup, new[]
@@ -146,6 +142,14 @@ public sealed class WindowLayoutTests
 
         panel.Transform.LocalScale = Vector3.One;
         AssertOffWindow(run, screen, parked);
+    }
+
+    /// <summary>A run of a numbered level, loaded from the menu as a player starts one.</summary>
+    private static void StartRun(MenuSceneRun run)
+    {
+        GameData.SetCurrentLevel(3);
+        run.Load();
+        run.Runtime.Scenes.LoadScene(GameSetup.GameScene);
     }
 
     private static void AssertOffWindow(MenuSceneRun run, string screen, GameObject[] parked)
