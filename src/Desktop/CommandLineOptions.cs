@@ -10,7 +10,7 @@ internal sealed class CommandLineOptions
 {
     public static readonly string Usage =
         $"""
-        usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--offline] [--sandbox NAME] [--help]
+        usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--window-size WxH] [--offline] [--sandbox NAME] [--help]
                roughtrail [--data-dir DIR] bench [--quick]
                roughtrail [--data-dir DIR] verify-levels [...]
 
@@ -24,6 +24,8 @@ internal sealed class CommandLineOptions
                              --data-dir it runs on a scratch folder of its own, never your progress
           --screenshot FILE  in the window: draw --frames N frames, write the last one to FILE as PNG, exit
           --frames N         stop after N frames (a run without a script)
+          --window-size WxH  the window's size for a --script or --screenshot run (default 1280x720),
+                             from 320x180 to 16384x16384; with --headless, the screen's size
           --offline          the network reads as unreachable and no advert loads
           --sandbox NAME     open a developer sandbox scene instead of the game: {string.Join(", ", SandboxScenes.Names)}
           --help             show this text
@@ -47,12 +49,15 @@ internal sealed class CommandLineOptions
 
     public bool Offline { get; private set; }
 
+    /// <summary>The window (or headless screen) size a script or screenshot run asked for; null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>The subcommands, which may follow the global options that mean something to them.</summary>
     public static readonly string[] Subcommands = { "bench", "verify-levels" };
 
-    private static readonly string[] ValueOptions = { "--data-dir", "--script", "--screenshot", "--sandbox", "--frames" };
+    private static readonly string[] ValueOptions = { "--data-dir", "--script", "--screenshot", "--sandbox", "--frames", "--window-size" };
 
     /// <summary>
     /// Where a subcommand stands among the words, or null for a run of the game: the first word
@@ -138,6 +143,14 @@ internal sealed class CommandLineOptions
                     }
 
                     break;
+                case "--window-size":
+                    var size = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "WxH", out problem);
+                    if (size is not null)
+                    {
+                        options.WindowSize = ReadWindowSize(size, out problem);
+                    }
+
+                    break;
                 default:
                     problem = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"";
                     return null;
@@ -185,12 +198,37 @@ internal sealed class CommandLineOptions
         return runtime;
     }
 
+    /// <summary>"1024x768" as a width and a height within what a window may be; null with the problem otherwise.</summary>
+    private static (int Width, int Height)? ReadWindowSize(string value, out string problem)
+    {
+        problem = string.Empty;
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= Window.WindowSettings.MinWidth and <= Window.WindowSettings.MaxSize
+            && height is >= Window.WindowSettings.MinHeight and <= Window.WindowSettings.MaxSize)
+        {
+            return (width, height);
+        }
+
+        problem = string.Create(
+            CultureInfo.InvariantCulture,
+            $"--window-size needs WIDTHxHEIGHT in pixels, from {Window.WindowSettings.MinWidth}x{Window.WindowSettings.MinHeight} to {Window.WindowSettings.MaxSize}x{Window.WindowSettings.MaxSize}, such as 1024x768, not \"{value}\"");
+        return null;
+    }
+
     /// <summary>What is wrong with the flags taken together; empty when nothing is.</summary>
     private static string Conflict(CommandLineOptions options)
     {
         if (options.Frames is not null && options.ScriptPath is not null)
         {
             return "--frames is for a run without a script; a script ends when its last command does";
+        }
+
+        if (options.WindowSize is not null && options.ScriptPath is null && options.ScreenshotPath is null)
+        {
+            return "--window-size is for a --script or --screenshot run; a played game keeps the size the player gave its window";
         }
 
         if (options.ScreenshotPath is not null)

@@ -10,8 +10,20 @@ internal static class HeadlessRun
     /// <summary>The script's checks go to the output; the runtime's log only to the log file (and to the script's log checks).</summary>
     public static int RunScript(Script script, CommandLineOptions options, string dataFolder, Log log, TextWriter output)
     {
-        var runner = new ScriptRunner(() => options.CreateRuntime(dataFolder, log), output);
+        var runner = new ScriptRunner(() => SizedRuntime(options, dataFolder, log), output);
         return runner.Run(script).ExitCode;
+    }
+
+    /// <summary>A headless screen has no window to size; --window-size gives it the shape a window would have.</summary>
+    private static Runtime SizedRuntime(CommandLineOptions options, string dataFolder, Log log)
+    {
+        var runtime = options.CreateRuntime(dataFolder, log);
+        if (options.WindowSize is { } size)
+        {
+            runtime.Screen.Resize(size.Width, size.Height);
+        }
+
+        return runtime;
     }
 
     public static int RunGame(CommandLineOptions options, string dataFolder, Log log, TextWriter output)

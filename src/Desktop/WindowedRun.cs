@@ -12,7 +12,8 @@ namespace RoughTrail.Desktop;
 /// </summary>
 /// <remarks>
 /// Only a played game reads and remembers window.json. Screenshot and script runs open the
-/// default 1280×720 window, so their pictures and clicks are the same on every machine.
+/// default 1280×720 window (or the size the command line gives), so their pictures and clicks
+/// are the same on every machine.
 /// </remarks>
 internal static class WindowedRun
 {
@@ -44,7 +45,7 @@ internal static class WindowedRun
     /// <summary>Draws the frames asked at 1/60 s of game time each, so the picture is the same on every run.</summary>
     public static int RunScreenshot(CommandLineOptions options, string screenshotPath, int frames, string dataFolder, Log log, TextWriter output, TextWriter error)
     {
-        using var window = OpenWindow(options, WindowSettings.Default, log, settingsPath: null, error);
+        using var window = OpenWindow(options, FixedSettings(options), log, settingsPath: null, error);
         if (window is null)
         {
             return 2;
@@ -84,7 +85,7 @@ internal static class WindowedRun
     /// <summary>The script's checks go to the output; the log only to the file, as in a headless run.</summary>
     public static int RunScript(Script script, CommandLineOptions options, string dataFolder, Log log, TextWriter output, TextWriter error)
     {
-        using var window = OpenWindow(options, WindowSettings.Default, log, settingsPath: null, error);
+        using var window = OpenWindow(options, FixedSettings(options), log, settingsPath: null, error);
         if (window is null)
         {
             return 2;
@@ -98,6 +99,9 @@ internal static class WindowedRun
             new ScriptRunnerOptions { CreateHost = runtime => new WindowScriptHost(window, renderer, runtime, audio) });
         return runner.Run(script).ExitCode;
     }
+
+    private static WindowSettings FixedSettings(CommandLineOptions options) =>
+        options.WindowSize is { } size ? WindowSettings.Default with { Width = size.Width, Height = size.Height } : WindowSettings.Default;
 
     private static GameWindow? OpenWindow(CommandLineOptions options, WindowSettings settings, Log log, string? settingsPath, TextWriter error)
     {

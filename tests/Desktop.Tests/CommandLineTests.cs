@@ -59,6 +59,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--script needs a value, not an empty one: --script FILE", "--headless", "--script", "")]
     [InlineData("--screenshot needs a value, not an empty one: --screenshot FILE", "--screenshot=", "--frames", "3")]
     [InlineData("--sandbox needs a value, not an empty one: --sandbox NAME", "--headless", "--sandbox", "")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels, from 320x180 to 16384x16384, such as 1024x768, not \"big\"", "--screenshot", "a.png", "--frames", "3", "--window-size", "big")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels, from 320x180 to 16384x16384, such as 1024x768, not \"100x100\"", "--screenshot", "a.png", "--frames", "3", "--window-size", "100x100")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels, from 320x180 to 16384x16384, such as 1024x768, not \"800x600x2\"", "--screenshot", "a.png", "--frames", "3", "--window-size=800x600x2")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels, from 320x180 to 16384x16384, such as 1024x768, not \"-800x600\"", "--screenshot", "a.png", "--frames", "3", "--window-size=-800x600")]
+    [InlineData("--window-size needs a value: --window-size WxH", "--screenshot", "a.png", "--frames", "3", "--window-size")]
+    [InlineData("--window-size is for a --script or --screenshot run", "--window-size", "800x600")]
     public void A_wrong_command_line_prints_the_problem_and_the_usage_and_exits_2(string problem, params string[] args)
     {
         Assert.Equal(2, Run(args));

@@ -152,17 +152,26 @@ internal static class GameWidgets
     public static void Centre(GameObject obj, float x, float y, float width, float height) =>
         obj.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(width, height));
 
+    /// <summary>Centred on a point of the parent, such as the middle of a side, offset in canvas units, y up.</summary>
+    public static void CentreOn(GameObject obj, Vector2 anchor, float x, float y, float width, float height) =>
+        obj.Rect!.Place(anchor, new Vector2(x, y), new Vector2(width, height));
+
     /// <summary>
     /// An element that slides in to a resting place: a slot sits at the resting place and the
     /// element, its child, waits at an offset from it. A slide to local (0, 0, 0) brings the
-    /// element's centre onto the slot's.
+    /// element's centre onto the slot's. On a window of any shape the offset reaches off it.
     /// </summary>
-    public static GameObject SlidingSlot(Scene scene, Transform parent, string name, float x, float y, float width, float height, Vector2 parkedOffset)
+    public static GameObject SlidingSlot(Scene scene, Transform parent, string name, float x, float y, float width, float height, Vector2 parkedOffset) =>
+        SlidingSlot(scene, parent, name, new Vector2(0.5f, 0.5f), x, y, width, height, parkedOffset);
+
+    /// <summary>A sliding element whose slot keeps to a point of its parent, such as an edge of the screen.</summary>
+    public static GameObject SlidingSlot(Scene scene, Transform parent, string name, Vector2 anchor, float x, float y, float width, float height, Vector2 parkedOffset)
     {
         var slot = scene.CreateUIObject(name + " slot", parent);
-        Centre(slot, x, y, width, height);
+        slot.Rect!.Place(anchor, new Vector2(x, y), new Vector2(width, height));
         var element = scene.CreateUIObject(name, slot.Transform);
         element.Rect!.Place(new Vector2(0.5f, 0.5f), parkedOffset, new Vector2(width, height));
+        slot.AddComponent(new ParkedOffScreen { ParkedOffset = parkedOffset, Element = element.Rect });
         return element;
     }
 

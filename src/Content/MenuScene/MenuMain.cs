@@ -23,6 +23,9 @@ internal static class MenuMain
     private const float ButtonHeight = 92f;
     private const float PromotionsFromRight = -25f;
 
+    /// <summary>High enough that the tagline stays above the showcase window of the screens opened over the menu.</summary>
+    private const float TitleY = ShowcaseWindow.Top + 102f;
+
     private static readonly string[] ButtonNames = { "Start", "Leaderboards", "Achievements", "Options", "AdditionalContent" };
     private static readonly string[] ButtonCaptions = { "START", "LEADERBOARDS", "ACHIEVEMENTS", "OPTIONS", "MORE CONTENT" };
 
@@ -146,7 +149,7 @@ internal static class MenuMain
 
     private static GameObject AddTitle(Scene scene, Transform panel)
     {
-        var title = SlidingSlot(scene, panel, "Title", 0f, 340f, 1000f, 190f, new Vector2(MenuHandler.TitleParkedX, 0f));
+        var title = SlidingSlot(scene, panel, "Title", 0f, TitleY, 1000f, 190f, new Vector2(MenuHandler.TitleParkedX, 0f));
         var shadow = Text(scene, title.Transform, "Shadow", "ROUGH TRAIL", 132f, TextAlignment.MiddleCenter, Dark.WithAlpha(0.5f), bold: true);
         At(shadow.GameObject, new Vector2(0.5f, 1f), 6f, -6f, 1000f, 140f);
         var name = Text(scene, title.Transform, "Name", "ROUGH TRAIL", 132f, TextAlignment.MiddleCenter, Ink, bold: true);
@@ -257,7 +260,7 @@ internal static class MenuMain
         var card = scene.CreateUIObject("Card", feature.Transform);
         card.Rect!.Stretch();
         var panel = Panel(scene, card.Transform, "Panel", PanelColor, 32f);
-        Centre(panel, ShowcaseWindow.LeftSideX, ShowcaseWindow.Middle, FeatureCardWidth, ShowcaseWindow.Height);
+        CentreOn(panel, new Vector2(0f, 0.5f), ShowcaseWindow.LeftSideFromEdge, ShowcaseWindow.Middle, FeatureCardWidth, ShowcaseWindow.Height);
         var frame = panel.GetComponent<Image>()!;
         frame.OutlineWidth = 4f;
         frame.OutlineColor = Accent;
@@ -272,7 +275,7 @@ internal static class MenuMain
         At(line.GameObject, new Vector2(0.5f, 1f), 0f, -210f, FeatureCardWidth - 40f, 150f);
 
         var go = ButtonWith(scene, card.Transform, "Go", "LET'S GO", Go, 36f);
-        Centre(go.GameObject, ShowcaseWindow.LeftSideX, ShowcaseWindow.Bottom + 84f, 340f, 96f);
+        CentreOn(go.GameObject, new Vector2(0f, 0.5f), ShowcaseWindow.LeftSideFromEdge, ShowcaseWindow.Bottom + 84f, 340f, 96f);
         go.OnClick.Add(parts.Vehicles, nameof(PlayerSelectionHandler.showPopup));
         if (featured is { } offered)
         {

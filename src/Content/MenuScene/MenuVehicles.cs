@@ -18,8 +18,15 @@ internal static class MenuVehicles
     private const float ButtonWidth = 240f;
     private const float ButtonPitch = 262f;
 
-    private const float SideX = ShowcaseWindow.RightSideX;
-    private const float RowsX = ShowcaseWindow.LeftSideX;
+    // The columns beside the window keep to the screen's sides, and the row of vehicles to its
+    // foot, so each slides in from the edge nearest to it on a window of any shape.
+    private const float SideX = ShowcaseWindow.RightSideFromEdge;
+    private const float RowsX = ShowcaseWindow.LeftSideFromEdge;
+    private const float ButtonsFromFoot = 110f;
+
+    private static readonly Vector2 RightSide = new(1f, 0.5f);
+    private static readonly Vector2 LeftSide = new(0f, 0.5f);
+    private static readonly Vector2 Foot = new(0.5f, 0f);
 
     // Where each sliding element waits, from its resting slot: below, to the right, to the left.
     private static readonly Vector2 ButtonParked = new(0f, -434f);
@@ -99,14 +106,14 @@ internal static class MenuVehicles
         At(title.GameObject, new Vector2(0.5f, 1f), 0f, -36f, 900f, 80f);
 
         var balance = Panel(scene, screen, "Coins", HudColor, 20f);
-        Centre(balance, SideX, 170f, 290f, 84f);
+        CentreOn(balance, RightSide, SideX, 170f, 290f, 84f);
         At(CoinIcon(scene, balance.Transform, "Icon", 52f), new Vector2(0f, 0.5f), 18f, 0f, 52f, 52f);
         var coins = Text(scene, balance.Transform, "Amount", "0", 40f, TextAlignment.MiddleRight, Ink, bold: true);
         At(coins.GameObject, new Vector2(1f, 0.5f), -20f, 0f, 190f, 80f);
         parts.CoinLabels.Add(coins);
 
         var shop = ButtonWith(scene, screen, "Shop", "SHOP", Accent, 32f);
-        Centre(shop.GameObject, SideX, 66f, 290f, 84f);
+        CentreOn(shop.GameObject, RightSide, SideX, 66f, 290f, 84f);
         shop.OnClick.Add(handler, nameof(PlayerSelectionHandler.onShopClicked));
     }
 
@@ -125,12 +132,12 @@ internal static class MenuVehicles
     private static void AddSpecificationRows(Scene scene, PlayerSelectionHandler handler, Transform screen)
     {
         var heading = Text(scene, screen, "Specifications", "SPECIFICATIONS", 28f, TextAlignment.MiddleCenter, Muted, bold: true);
-        Centre(heading.GameObject, RowsX, 205f, 560f, 44f);
+        CentreOn(heading.GameObject, LeftSide, RowsX, 205f, 560f, 44f);
         var rows = new GameObject[RowNames.Length];
         handler.mVehicleSpecificationValues = new GameObject[RowNames.Length];
         for (var k = 0; k < RowNames.Length; k++)
         {
-            var row = SlidingSlot(scene, screen, $"{RowNames[k]} row", RowsX, 130f - k * 96f, 560f, 80f, RowParked);
+            var row = SlidingSlot(scene, screen, $"{RowNames[k]} row", LeftSide, RowsX, 130f - k * 96f, 560f, 80f, RowParked);
             row.AddComponent(new Image { Color = HudColor, CornerRadius = 18f });
             var caption = Text(scene, row.Transform, "Caption", RowNames[k], 28f, TextAlignment.MiddleLeft, Muted, bold: true);
             At(caption.GameObject, new Vector2(0f, 0.5f), 24f, 0f, 180f, 60f);
@@ -170,7 +177,7 @@ internal static class MenuVehicles
 
     private static void AddNextButton(Scene scene, PlayerSelectionHandler handler, VehiclePurchaseOffer purchase, Transform screen)
     {
-        var next = SlidingSlot(scene, screen, "Next", SideX, -200f, 320f, 110f, NextParked);
+        var next = SlidingSlot(scene, screen, "Next", RightSide, SideX, -200f, 320f, 110f, NextParked);
         next.AddComponent(new Image { Color = Go, CornerRadius = 24f });
         var button = next.AddComponent(new Button());
         handler.mNextText = Text(scene, next.Transform, "Label", "Next", 44f, TextAlignment.MiddleCenter, Dark, bold: true);
@@ -193,7 +200,7 @@ internal static class MenuVehicles
         for (var i = 0; i < count; i++)
         {
             var x = (i - (count - 1) / 2f) * ButtonPitch;
-            var element = SlidingSlot(scene, screen, $"Vehicle {i + 1}", x, -430f, ButtonWidth, 110f, ButtonParked);
+            var element = SlidingSlot(scene, screen, $"Vehicle {i + 1}", Foot, x, ButtonsFromFoot, ButtonWidth, 110f, ButtonParked);
             element.AddComponent(new Image { Texture = handler.mNormalButonTexture, CornerRadius = 20f, OutlineWidth = 2f, OutlineColor = Color.FromRgb(0, 0, 0, 90) });
             element.AddComponent(new Button()).OnClick.Add(handler, nameof(PlayerSelectionHandler.InstantiateVehicle), i);
             var number = Text(scene, element.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 26f, TextAlignment.MiddleCenter, Ink.WithAlpha(0.7f), bold: true);

@@ -21,19 +21,30 @@ internal static class ShowcaseWindow
     public const float Width = Right - Left;
     public const float Height = Top - Bottom;
 
-    /// <summary>The space between the window's right edge and the screen's, centre x.</summary>
-    public const float RightSideX = (Right + 960f) / 2f;
+    /// <summary>The space between the window's right edge and a reference-wide screen's, centre x.</summary>
+    private const float RightSideX = (Right + ReferenceHalfWidth) / 2f;
 
-    /// <summary>The space between the screen's left edge and the window's, centre x.</summary>
-    public const float LeftSideX = (Left - 960f) / 2f;
+    /// <summary>The space between a reference-wide screen's left edge and the window's, centre x.</summary>
+    private const float LeftSideX = (Left - ReferenceHalfWidth) / 2f;
 
-    /// <summary>Four bands of that colour round the window and its rim; they let the pointer through to what their screen puts there.</summary>
+    /// <summary>The columns beside the window keep to the screen's sides: their centres' distance from the side.</summary>
+    public const float RightSideFromEdge = RightSideX - ReferenceHalfWidth;
+
+    public const float LeftSideFromEdge = LeftSideX + ReferenceHalfWidth;
+
+    private const float ReferenceHalfWidth = 960f;
+
+    /// <summary>
+    /// Four bands of that colour round the window and its rim; they let the pointer through to what
+    /// their screen puts there. Each reaches from the window to its side of the screen, however far
+    /// a window of another shape puts that side.
+    /// </summary>
     public static void AddFrame(Scene scene, Transform screen, Color bands, Color rim)
     {
-        Band(scene, screen, "Top band", bands, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 540f - Top));
-        Band(scene, screen, "Bottom band", bands, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 540f + Bottom));
-        Band(scene, screen, "Left band", bands, Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, Middle), new Vector2(Left, Height - 1080f));
-        Band(scene, screen, "Right band", bands, new Vector2(0.5f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(0f, Middle), new Vector2(-Right, Height - 1080f));
+        Band(scene, screen, "Top band", bands, new Vector2(0f, 0.5f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, -Top));
+        Band(scene, screen, "Bottom band", bands, Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, Bottom));
+        Band(scene, screen, "Left band", bands, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, Middle), new Vector2(Left, Height));
+        Band(scene, screen, "Right band", bands, new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, Middle), new Vector2(-Right, Height));
 
         var frame = scene.CreateUIObject("Window", screen);
         frame.AddComponent(new Image { Color = Color.Clear, OutlineWidth = 4f, OutlineColor = rim, RaycastTarget = false });

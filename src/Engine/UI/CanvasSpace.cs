@@ -4,12 +4,25 @@ namespace RoughTrail.Engine;
 
 /// <summary>
 /// Conversions between screen pixels (origin top left, y down) and canvas units (origin at the
-/// canvas centre, y up, 1080 units to the screen's height), and from canvas units into the plane
-/// of one user-interface object.
+/// canvas centre, y up), and from canvas units into the plane of one user-interface object.
 /// </summary>
+/// <remarks>
+/// The canvas is scaled so that the whole reference rectangle fits the window: by width on a
+/// window narrower than 16:9, by height on a wider one. The spare room lies on one axis only,
+/// where edge-anchored objects spread into it, and nothing laid out within the reference
+/// rectangle is ever cut off. Hit testing, focus and drawing all take the scale from here.
+/// </remarks>
 internal static class CanvasSpace
 {
-    public static float PixelsPerUnit(ScreenInfo screen) => screen.Height / Canvas.ReferenceSize.Y;
+    public static float PixelsPerUnit(ScreenInfo screen) =>
+        Math.Min(screen.Width / Canvas.ReferenceSize.X, screen.Height / Canvas.ReferenceSize.Y);
+
+    /// <summary>The canvas's size in its own units: the reference rectangle and the spare room on one axis.</summary>
+    public static Vector2 CanvasSize(ScreenInfo screen)
+    {
+        var k = PixelsPerUnit(screen);
+        return new Vector2(screen.Width / k, screen.Height / k);
+    }
 
     public static Vector2 FromScreen(Vector2 screenPoint, ScreenInfo screen)
     {

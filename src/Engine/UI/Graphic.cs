@@ -139,7 +139,10 @@ public sealed class Label : Graphic
     public bool Bold { get; set; }
 }
 
-/// <summary>The root of a user interface: 1080 canvas units high, as wide as the screen's aspect makes it.</summary>
+/// <summary>
+/// The root of a user interface: at least the reference size in canvas units, and larger on the
+/// one axis where the screen's shape leaves room.
+/// </summary>
 public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceSize = new(1920f, 1080f);
@@ -148,9 +151,16 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => Runtime.Screen.Height / ReferenceSize.Y;
+    public float ScaleFactor => PixelsPerUnit(Runtime.Screen);
 
-    public Vector2 Size => new(ReferenceSize.Y * Runtime.Screen.Aspect, ReferenceSize.Y);
+    public Vector2 Size => CanvasSpace.CanvasSize(Runtime.Screen);
+
+    /// <summary>Screen pixels per canvas unit on a screen of that size, for code that draws canvases.</summary>
+    public static float PixelsPerUnit(ScreenInfo screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        return CanvasSpace.PixelsPerUnit(screen);
+    }
 
     protected override void Awake() => FitScreen();
 

@@ -79,6 +79,28 @@ public sealed class WindowedCommandLineTests : IDisposable
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (picture.Width, picture.Height));
     }
 
+    /// <summary>A size other than the default, narrower than 16:9, and one wider: both come out as asked.</summary>
+    [WindowTheory]
+    [InlineData(800, 600, false)]
+    [InlineData(1400, 600, true)]
+    public void A_script_or_screenshot_run_opens_the_window_at_the_size_asked_and_leaves_the_settings_alone(int width, int height, bool script)
+    {
+        var path = Path.Combine(folder, "sized.png");
+        var size = $"{width}x{height}";
+        var scriptPath = Path.Combine(folder, "sized.script");
+        File.WriteAllText(scriptPath, $"wait 0.1\nscreenshot {path}\nexpect scene == Menu\n");
+        string[] run = script
+            ? new[] { "--data-dir", DataDir, "--window-size", size, "--script", scriptPath, "--offline" }
+            : new[] { "--data-dir", DataDir, "--sandbox", "ui", "--window-size", size, "--screenshot", path, "--frames", "3" };
+
+        var (exitCode, output, error) = ProgramProcess.Run(run);
+
+        Assert.True(exitCode == 0, output + error);
+        var picture = PngReader.Read(path);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.False(File.Exists(SettingsPath));
+    }
+
     [WindowFact]
     public void The_game_window_opens_as_it_was_left_and_remembers_itself_on_close()
     {

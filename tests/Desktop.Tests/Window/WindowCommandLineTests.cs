@@ -72,7 +72,7 @@ public sealed class WindowCommandLineTests : IDisposable
         Assert.Equal(0, Run("--help"));
 
         Assert.Contains(
-            "usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--offline] [--sandbox NAME] [--help]",
+            "usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--window-size WxH] [--offline] [--sandbox NAME] [--help]",
             output.ToString(),
             StringComparison.Ordinal);
     }

@@ -42,7 +42,8 @@ public class TransformTests
 
     [Theory]
     [InlineData(1920, 1080, 860f)]
-    [InlineData(1440, 1080, 620f)]
+    [InlineData(1440, 1080, 860f)]
+    [InlineData(2560, 1080, 1180f)]
     public void An_element_anchored_to_the_right_edge_follows_it_when_the_canvas_width_changes(int width, int height, float expectedX)
     {
         using var world = new TestWorld(scene =>

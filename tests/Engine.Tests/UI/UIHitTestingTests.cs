@@ -134,9 +134,10 @@ public class UIHitTestingTests
     [Theory]
     [InlineData(1920, 1080, 1700f, 10f, 860f, 490f)]
     [InlineData(1280, 720, 1133.333f, 6.667f, 573.333f, 326.667f)]
-    [InlineData(1440, 1080, 1220f, 10f, 620f, 490f)]
+    [InlineData(1440, 1080, 1275f, 7.5f, 645f, 502.5f)]
+    [InlineData(800, 800, 708.333f, 4.167f, 358.333f, 379.167f)]
     [InlineData(2560, 1080, 2340f, 10f, 1180f, 490f)]
-    public void Screen_rectangles_scale_by_height_and_edge_anchored_elements_follow_the_edge(int width, int height, float cornerX, float cornerY, float centreX, float centreY)
+    public void Screen_rectangles_scale_to_fit_the_reference_and_edge_anchored_elements_follow_the_edge(int width, int height, float cornerX, float cornerY, float centreX, float centreY)
     {
         GameObject corner = null!, centre = null!;
         using var world = new UIWorld(w =>
@@ -150,7 +151,8 @@ public class UIHitTestingTests
         // The window changes under a running scene; the canvas re-fits itself within a frame.
         world.Runtime.Screen.Resize(width, height);
         world.Frame();
-        var k = height / 1080f;
+        // The whole 1920 x 1080 reference fits: the narrower of the two scales wins.
+        var k = Math.Min(width / 1920f, height / 1080f);
         AssertRect(new ScreenRect(cornerX, cornerY, 200f * k, 100f * k), UIHitTester.ScreenRectOf(corner.Rect!, world.Runtime.Screen));
         AssertRect(new ScreenRect(centreX, centreY, 200f * k, 100f * k), UIHitTester.ScreenRectOf(centre.Rect!, world.Runtime.Screen));
     }

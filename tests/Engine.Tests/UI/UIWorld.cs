@@ -58,7 +58,8 @@ internal sealed class UIWorld : IDisposable
 
     public Vector2 At(float canvasX, float canvasY)
     {
-        var k = Runtime.Screen.Height / 1080f;
+        // The 1920 x 1080 reference fits the window whole: the tighter of the two axes sets the scale.
+        var k = Math.Min(Runtime.Screen.Width / 1920f, Runtime.Screen.Height / 1080f);
         return new Vector2(Runtime.Screen.Width / 2f + canvasX * k, Runtime.Screen.Height / 2f - canvasY * k);
     }
 

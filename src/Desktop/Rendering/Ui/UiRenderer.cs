@@ -50,7 +50,7 @@ public sealed partial class UiRenderer : IDisposable
 
     internal int CachedTextureCount => textures.CachedCount;
 
-    /// <summary>Every canvas in order, scaled from the 1080-unit-high canvas to the screen by height.</summary>
+    /// <summary>Every canvas in order, scaled so that the whole 1920x1080 reference fits the screen (see Canvas.PixelsPerUnit).</summary>
     /// <param name="pointer">The pointer's state; buttons already carry its hover and press, which is what is drawn.</param>
     public void Draw(Scene scene, ScreenInfo screen, UIEventSystem pointer)
     {
@@ -80,7 +80,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         if (scene.State == SceneState.Running)
         {
-            pixelsPerUnit = screen.Height / Canvas.ReferenceSize.Y;
+            pixelsPerUnit = Canvas.PixelsPerUnit(screen);
             clips.BeginFrame(screen.Width, screen.Height);
             Raylib.BeginBlendMode(BlendMode.Alpha);
             DrawCanvases(scene, screen);
