@@ -28,6 +28,7 @@ public static class MenuSceneBuilder
         MenuVehicles.Build(parts);
         MenuLevels.Build(parts);
         MenuOptions.Build(parts);
+        MenuEffectsVolume.Build(parts);
         MenuSmallPopups.Build(parts);
         MenuMain.BuildOverlays(parts);
         MenuMain.Wire(parts);

@@ -113,6 +113,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Clock.Advance(unscaledSeconds);
+            Audio.AdvanceFade(Clock.UnscaledDeltaTime, Application.HasFocus);
             Dispatcher.Drain(Log, RethrowHookErrors);
             Overlay.RunInput();
             foreach (var system in InputSystems)

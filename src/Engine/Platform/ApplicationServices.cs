@@ -148,6 +148,12 @@ public sealed class ApplicationServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Whether the game's window has the keyboard's focus. The window sets it each frame before the
+    /// frame runs; without a window (headless runs, tests) it stays true unless a script says otherwise.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Opens a web address for the user. Only http and https addresses are opened; anything else is logged and dropped.</summary>
     public void OpenUrl(string address)
     {
