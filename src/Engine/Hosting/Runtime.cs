@@ -51,6 +51,7 @@ public sealed class Runtime : IDisposable
         Scenes = new ScenePlatform(this, options.BuildList);
         Overlay = new OverlayLayer(this);
         InputSystems.Add(UI);
+        InputSystems.Add(new FullscreenKey());
         FixedStepSystems.Add(new PhysicsStepper());
     }
 

@@ -154,6 +154,9 @@ public sealed class ApplicationServices
     /// </summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>The window's fullscreen, vsync and frame cap; the program hands in its window, else they are kept in memory.</summary>
+    public IDisplayWindow Display { get; set; } = new MemoryDisplayWindow();
+
     /// <summary>Opens a web address for the user. Only http and https addresses are opened; anything else is logged and dropped.</summary>
     public void OpenUrl(string address)
     {
