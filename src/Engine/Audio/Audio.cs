@@ -41,8 +41,19 @@ public sealed class AudioSystem
 
     private float listenerVolume = 1f;
     private float effectsVolume = 1f;
+    private IAudioBackend? backend;
 
-    public IAudioBackend? Backend { get; set; }
+    /// <summary>A backend attached after the volumes were set (from the store, from sound.json) is told them at once, before its first sound.</summary>
+    public IAudioBackend? Backend
+    {
+        get => backend;
+        set
+        {
+            backend = value;
+            backend?.SetListenerVolume(listenerVolume);
+            backend?.SetEffectsVolume(effectsVolume);
+        }
+    }
 
     /// <summary>Told of every new effects volume, not of one equal to the last; a settings file listens.</summary>
     public event Action<float>? EffectsVolumeChanged;

@@ -24,6 +24,19 @@ public sealed class ListenerTests
     }
 
     [Fact]
+    public void A_backend_attached_later_is_told_both_volumes_before_its_first_sound()
+    {
+        var listener = new AudioSystem { ListenerVolume = 0.3f, EffectsVolume = 0.6f };
+        var backend = new VolumeProbe();
+
+        listener.Backend = backend;
+
+        Assert.Equal((0.3f, 0.6f), (backend.Music, backend.Effects));
+        listener.EffectsVolume = 0.1f;
+        Assert.Equal(0.1f, backend.Effects);
+    }
+
+    [Fact]
     public void Out_of_focus_the_music_fades_away_in_real_time_even_when_the_game_is_paused_and_comes_back_with_the_focus()
     {
         using var world = new TestWorld(_ => { });
@@ -45,5 +58,24 @@ public sealed class ListenerTests
         world.Frames(frames);
         Assert.Equal(0.5f, audio.MusicGain);
         Assert.Equal(0.8f, audio.EffectsVolume);
+    }
+
+    private sealed class VolumeProbe : IAudioBackend
+    {
+        public float Music { get; private set; } = float.NaN;
+
+        public float Effects { get; private set; } = float.NaN;
+
+        public void Play(AudioSource source)
+        {
+        }
+
+        public void Stop(AudioSource source)
+        {
+        }
+
+        public void SetListenerVolume(float volume) => Music = volume;
+
+        public void SetEffectsVolume(float volume) => Effects = volume;
     }
 }
