@@ -104,6 +104,19 @@ public sealed class DisplayOptionsTests : IDisposable
     }
 
     [Fact]
+    public void While_nothing_changes_the_open_page_allocates_nothing_in_a_frame()
+    {
+        Display.FrameCap = 75;
+        OpenFromTheOptions();
+        run.Host.RunSeconds(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunFrames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_cap_that_is_no_frame_cap_is_logged_and_changes_nothing()
     {
         Display.FrameCap = 60;
