@@ -32,7 +32,7 @@ public interface IAudioBackend
 /// The global listener. Its volume is the music's, as the options' music slider sets it; the
 /// effects have a volume of their own, so a player can keep the engine and the clicks and drop
 /// the music, or the other way round. While the window is out of focus the music fades away and
-/// comes back once it returns; the effects are not faded, a paused run makes none.
+/// comes back once it returns; the effects keep their volume.
 /// </summary>
 public sealed class AudioSystem
 {
