@@ -80,6 +80,23 @@ public sealed class FocusPauseTests : IDisposable
     }
 
     [Fact]
+    public void A_run_on_its_way_out_behind_the_loading_screen_is_not_paused()
+    {
+        StartRun();
+        var leaving = PauseHandler.mInstance!;
+        var adverts = log.CountContaining(PauseAdvert);
+
+        // The retry asks for its own advert; a pause on the way out would ask for one more, and an
+        // advert stays up over the next scene.
+        GameManager.instance!.OnRetryLevel();
+        Focus = false;
+        host.RunFrames(1);
+
+        Assert.False(leaving.mPausePopup.IsShown);
+        Assert.Equal(adverts + 1, log.CountContaining(PauseAdvert));
+    }
+
+    [Fact]
     public void One_loss_of_focus_pauses_once_and_the_next_loss_pauses_again()
     {
         StartRun();
