@@ -6,8 +6,8 @@ namespace RoughTrail.Game;
 /// <summary>
 /// A run pauses by itself when the player turns to another window, as the pause button would
 /// pause it, and only when that button could: while the player drives and nothing else is up (a
-/// popup, an advert or the loading screen). One loss of focus pauses at most once; a pause already up counts as that
-/// one, so a run resumed while the window is still out of focus plays on.
+/// popup, an advert or the loading screen). One loss of focus pauses at most once; a pause
+/// already up counts as that one, so a run resumed while the window is still out of focus plays on.
 /// </summary>
 public sealed class FocusPause : Component
 {
