@@ -26,6 +26,7 @@ public static class GameSceneBuilder
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.GameObject.AddComponent<RunShortcuts>();
+        game.GameObject.AddComponent<FocusPause>();
         var pause = scene.CreateObject("PauseHandler").AddComponent<PauseHandler>();
         var (coins, diamonds) = GameHud.AddBalancesAndPause(scene, canvas, pause);
         game.mDisplayCoins = new[] { coins };

@@ -28,6 +28,8 @@ public static class MenuSceneBuilder
         MenuVehicles.Build(parts);
         MenuLevels.Build(parts);
         MenuOptions.Build(parts);
+        MenuEffectsVolume.Build(parts);
+        MenuDisplay.Build(parts);
         MenuSmallPopups.Build(parts);
         MenuMain.BuildOverlays(parts);
         MenuMain.Wire(parts);

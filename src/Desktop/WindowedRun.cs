@@ -11,9 +11,10 @@ namespace RoughTrail.Desktop;
 /// a number of frames ending in a screenshot, or driven by a scenario script at real speed.
 /// </summary>
 /// <remarks>
-/// Only a played game reads and remembers window.json. Screenshot and script runs open the
-/// default 1280×720 window (or the size the command line gives), so their pictures and clicks
-/// are the same on every machine.
+/// Only a played game reads and remembers window.json, and only it follows the window's focus.
+/// Screenshot and script runs open the default 1280×720 window (or the size the command line
+/// gives), so their pictures and clicks are the same on every machine; a script decides the focus
+/// itself, and its display settings change the window without being remembered.
 /// </remarks>
 internal static class WindowedRun
 {
@@ -33,8 +34,9 @@ internal static class WindowedRun
         using var audio = RaylibAudioBackend.TryCreate(log);
         using var runtime = options.CreateRuntime(dataFolder, log, new SystemUrlOpener());
         runtime.Audio.Backend = audio;
+        runtime.Application.Display = window;
         runtime.Start();
-        var loop = new WindowLoop(window, runtime, renderer, audio);
+        var loop = new WindowLoop(window, runtime, renderer, audio) { FollowsFocus = true };
         loop.Run(options.Frames);
 
         var reason = runtime.Application.QuitRequested ? "the game quit" : window.CloseRequested ? "the window was closed" : "the frame limit was reached";

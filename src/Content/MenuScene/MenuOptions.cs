@@ -13,8 +13,9 @@ namespace RoughTrail.Content;
 /// </summary>
 internal static class MenuOptions
 {
-    private const float Width = 1100f;
-    private const float Height = 960f;
+    /// <summary>The frame's size; pages opened over the options cover it with frames of the same size.</summary>
+    internal const float Width = 1100f;
+    internal const float Height = 960f;
     private const float ColumnX = 250f;
     private const float MusicCaptionY = 300f;
     private const float MusicSliderY = 225f;

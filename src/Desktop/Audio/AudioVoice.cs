@@ -47,13 +47,16 @@ internal sealed class AudioVoice
     /// <summary>When this voice started, in plays of the backend; the oldest voice is taken first when a clip runs out.</summary>
     public long StartOrder { get; private set; }
 
-    public void Start(AudioSource owner, bool loop, long order)
+    /// <summary>What the device was last told to play this voice at: its source's volume times its group's gain.</summary>
+    public float AppliedVolume => appliedVolume;
+
+    public void Start(AudioSource owner, bool loop, long order, float gain)
     {
         Owner = owner;
         IsLatest = true;
         Looping = loop;
         StartOrder = order;
-        Follow(owner);
+        Follow(owner, gain);
         if (isStream)
         {
             music.Looping = loop;
@@ -89,15 +92,18 @@ internal sealed class AudioVoice
         }
     }
 
-    /// <summary>Once a frame: follows the owner's volume and pitch and keeps a stream fed; false when a one-shot has played out.</summary>
-    public bool Advance()
+    /// <summary>
+    /// Once a frame: follows the owner's volume and pitch, and the gain of the voice's group, and
+    /// keeps a stream fed; false when a one-shot has played out.
+    /// </summary>
+    public bool Advance(float gain)
     {
         if (Owner is null)
         {
             return false;
         }
 
-        Follow(Owner);
+        Follow(Owner, gain);
         if (isStream)
         {
             Raylib.UpdateMusicStream(music);
@@ -131,9 +137,9 @@ internal sealed class AudioVoice
         return false;
     }
 
-    private void Follow(AudioSource owner)
+    private void Follow(AudioSource owner, float gain)
     {
-        var volume = float.IsNaN(owner.Volume) ? 0f : Math.Clamp(owner.Volume, 0f, 1f);
+        var volume = (float.IsNaN(owner.Volume) ? 0f : Math.Clamp(owner.Volume, 0f, 1f)) * gain;
         var pitch = float.IsNaN(owner.Pitch) ? 1f : Math.Clamp(owner.Pitch, LowestPitch, HighestPitch);
         if (volume != appliedVolume)
         {

@@ -21,19 +21,23 @@ internal sealed unsafe class ClipVoices : IDisposable
     private WavImage? image;
     private bool disposed;
 
-    private ClipVoices(string name)
+    private ClipVoices(string name, SoundGroup group)
     {
         Name = name;
+        Group = group;
     }
 
     public string Name { get; }
+
+    /// <summary>Which of the listener's volumes the clip's voices play at.</summary>
+    public SoundGroup Group { get; }
 
     public IReadOnlyList<AudioVoice> Voices => voices;
 
     /// <summary>The clip's voices, or null when raylib could not load its samples.</summary>
     public static ClipVoices? Load(SynthesizedClip clip)
     {
-        var result = new ClipVoices(clip.Name);
+        var result = new ClipVoices(clip.Name, clip.Group);
         var loaded = clip.IsLoop ? result.LoadStreams(clip.Create()) : result.LoadSounds(clip.Create());
         if (!loaded)
         {

@@ -54,7 +54,7 @@ public sealed partial class RaylibAudioBackend
         }
 
         free.Halt();
-        free.Start(source, clip.Loop, ++plays);
+        free.Start(source, clip.Loop, ++plays, mix.GainOf(voicesOfClip.Group));
     }
 
     public void Stop(AudioSource source)
@@ -81,12 +81,10 @@ public sealed partial class RaylibAudioBackend
             return;
         }
 
-        // The listener may have been set before this backend was attached.
-        var listener = runtime.Audio.ListenerVolume;
-        if (listener != masterVolume)
-        {
-            SetListenerVolume(listener);
-        }
+        // The listener may have been set before this backend was attached, and its fade moves every frame.
+        mix.Follow(runtime.Audio);
+        var musicGain = mix.GainOf(SoundGroup.Music);
+        var effectsGain = mix.GainOf(SoundGroup.Effect);
 
         for (var i = 0; i < voices.Length; i++)
         {
@@ -104,7 +102,7 @@ public sealed partial class RaylibAudioBackend
                 continue;
             }
 
-            if (!voice.Advance())
+            if (!voice.Advance(voice.Clip.Group == SoundGroup.Music ? musicGain : effectsGain))
             {
                 if (voice.IsLatest)
                 {

@@ -19,8 +19,8 @@ public sealed partial class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Every voice of every clip, made once, so the frame's pass walks an array.</summary>
     private readonly AudioVoice[] voices;
 
+    private readonly ListenerMix mix = new();
     private long plays;
-    private float masterVolume = 1f;
     private bool disposed;
 
     private RaylibAudioBackend(Log log)
@@ -107,15 +107,30 @@ public sealed partial class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>The clips the device holds, by name.</summary>
     public IReadOnlyCollection<string> ClipNames => clips.Keys;
 
-    /// <summary>0 to 1 over every sound; raylib multiplies it with each voice's own volume.</summary>
-    public void SetListenerVolume(float volume)
+    /// <summary>The music's volume, 0 to 1; each voice of the music multiplies it with its own.</summary>
+    public void SetListenerVolume(float volume) => mix.MusicVolume = Clamp(volume);
+
+    /// <summary>The volume of every other voice, 0 to 1.</summary>
+    public void SetEffectsVolume(float volume) => mix.EffectsVolume = Clamp(volume);
+
+    /// <summary>The gain a voice of the named clip plays at now, before its source's own volume; 0 for a clip the device does not hold.</summary>
+    public float GainOf(string clipName) => clips.TryGetValue(clipName, out var clip) ? mix.GainOf(clip.Group) : 0f;
+
+    /// <summary>What the device plays the source's latest voice at; null when it has none.</summary>
+    internal float? VolumeOf(AudioSource source)
     {
-        masterVolume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
-        if (!disposed)
+        foreach (var voice in voices)
         {
-            Raylib.SetMasterVolume(masterVolume);
+            if (voice.Owner == source && voice.IsLatest)
+            {
+                return voice.AppliedVolume;
+            }
         }
+
+        return null;
     }
+
+    private static float Clamp(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
     public void Dispose()
     {

@@ -5,9 +5,10 @@ using RoughTrail.Engine;
 namespace RoughTrail.Desktop.Window;
 
 /// <summary>
-/// The one raylib window of the process: it opens as the settings say, toggles borderless
-/// fullscreen on F11, keeps the game's screen at its render size, and remembers its windowed
-/// size, place and fullscreen flag when it closes.
+/// The one raylib window of the process: it opens as the settings say, keeps the game's screen at
+/// its render size, and remembers its windowed size, place and fullscreen flag when it closes. As
+/// the game's display it switches borderless fullscreen (the runtime does so on F11), vsync and
+/// the frame cap at once, and writes each such change to its settings file straight away.
 /// </summary>
 /// <remarks>
 /// The window is opened without raylib's high-DPI flag: with it, raylib scales all 2D drawing from
@@ -15,21 +16,21 @@ namespace RoughTrail.Desktop.Window;
 /// Without it the framebuffer is what the desktop gives (render size), and the pointer is scaled
 /// from screen coordinates into those pixels.
 /// </remarks>
-internal sealed class GameWindow : IDisposable
+internal sealed class GameWindow : IDisplayWindow, IDisposable
 {
     /// <summary>How much of a remembered window must lie on a monitor for it to open there again.</summary>
     private const int VisibleMargin = 64;
 
     private readonly Log log;
-    private readonly string? settingsPath;
     private WindowSettings settings;
     private bool closed;
+    private bool saveFailed;
 
     private GameWindow(WindowSettings settings, Log log, string? settingsPath)
     {
         this.settings = settings;
         this.log = log;
-        this.settingsPath = settingsPath;
+        SettingsPath = settingsPath;
     }
 
     /// <summary>
@@ -64,8 +65,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         var window = new GameWindow(settings, log, settingsPath);
         window.PlaceAsRemembered();
-        var monitor = Raylib.GetCurrentMonitor();
-        Raylib.SetTargetFPS(settings.FramesPerSecond(Raylib.GetMonitorRefreshRate(monitor)));
+        window.ApplyFrameCap();
         if (settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -74,7 +74,67 @@ internal sealed class GameWindow : IDisposable
         return window;
     }
 
-    public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen)
+            {
+                ToggleFullscreen();
+                SaveNow();
+            }
+        }
+    }
+
+    public bool VSync
+    {
+        get => settings.VSync;
+        set
+        {
+            if (value == settings.VSync)
+            {
+                return;
+            }
+
+            settings = settings with { VSync = value };
+            if (value)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            SaveNow();
+        }
+    }
+
+    public int FrameCap
+    {
+        get => settings.FrameCap;
+        set
+        {
+            if (!FrameCaps.IsValid(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "not a frame cap");
+            }
+
+            if (value != settings.FrameCap)
+            {
+                settings = settings with { FrameCap = value };
+                ApplyFrameCap();
+                SaveNow();
+            }
+        }
+    }
+
+    /// <summary>Where the window keeps its settings; null for a window that leaves window.json alone (screenshots, scripts, tests).</summary>
+    internal string? SettingsPath { get; set; }
+
+    /// <summary>Whether the keyboard's input goes to this window; a minimised window has no focus.</summary>
+    public bool Focused => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
     /// <summary>True once the user asked the window to close.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -99,14 +159,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The settings as they stand now: the windowed size and place, even while in fullscreen.</summary>
     public WindowSettings Settings => settings with { Fullscreen = Fullscreen };
 
-    /// <summary>Once a frame, before input is read: F11 and the windowed bounds to remember.</summary>
+    /// <summary>Once a frame, before input is read: the windowed bounds to remember.</summary>
     public void Update()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            ToggleFullscreen();
-        }
-
         if (!Fullscreen && !Raylib.IsWindowMinimized())
         {
             RememberBounds();
@@ -143,13 +198,25 @@ internal sealed class GameWindow : IDisposable
         }
 
         closed = true;
-        if (settingsPath is not null)
+        if (SettingsPath is { } path)
         {
-            WindowSettingsFile.Save(settingsPath, Settings, log);
+            WindowSettingsFile.Save(path, Settings, log);
         }
 
         Raylib.CloseWindow();
         RaylibLog.Detach();
+    }
+
+    private void ApplyFrameCap() =>
+        Raylib.SetTargetFPS(settings.FramesPerSecond(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+
+    /// <summary>A change the player made is kept even if the program is killed before it closes; a folder that takes no file is reported once.</summary>
+    private void SaveNow()
+    {
+        if (SettingsPath is { } path && !saveFailed)
+        {
+            saveFailed = !WindowSettingsFile.Save(path, Settings, log);
+        }
     }
 
     private void RememberBounds()

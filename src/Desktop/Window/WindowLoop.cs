@@ -28,6 +28,12 @@ internal sealed class WindowLoop
 
     public long Frames { get; private set; }
 
+    /// <summary>
+    /// Tells the game each frame whether the window has the focus, so a run pauses when the player
+    /// turns to another window. Off for screenshots, whose pictures must not depend on the desktop.
+    /// </summary>
+    public bool FollowsFocus { get; init; }
+
     /// <summary>True once the window was closed or the game asked to quit.</summary>
     public bool ShouldStop => window.CloseRequested || runtime.Application.QuitRequested;
 
@@ -52,6 +58,11 @@ internal sealed class WindowLoop
     private Screenshot? Frame(float seconds, bool capture)
     {
         window.Update();
+        if (FollowsFocus)
+        {
+            runtime.Application.HasFocus = window.Focused;
+        }
+
         RaylibInput.Read(runtime.Input, window.PointerScale);
         window.FitScreen(runtime.Screen);
         runtime.Step(seconds);

@@ -6,8 +6,9 @@ namespace RoughTrail.Desktop.Window;
 
 /// <summary>
 /// Plays a script in the window at real speed: each frame is 1/60 s of game time, drawn and
-/// presented, with the frame cap pacing it. Input comes from the script alone; the devices are
-/// not read, so a stray mouse cannot change what the script checks.
+/// presented, with the frame cap pacing it. Input and the window's focus come from the script
+/// alone; the devices are not read, so a stray mouse or another window cannot change what the
+/// script checks. The display settings a script changes are the window's own.
 /// </summary>
 internal sealed class WindowScriptHost : IScriptHost
 {
@@ -26,6 +27,7 @@ internal sealed class WindowScriptHost : IScriptHost
         // A script may click before its first frame; the click must land where the window shows it.
         window.FitScreen(runtime.Screen);
         runtime.Audio.Backend = audio;
+        runtime.Application.Display = window;
     }
 
     public void Step()
@@ -39,6 +41,10 @@ internal sealed class WindowScriptHost : IScriptHost
         runtime.Step(HeadlessHost.FrameSeconds);
         audio?.Update(runtime);
         renderer.Draw(runtime);
+
+        // A frame that switched fullscreen has the new size once it is presented; the script's
+        // next click must aim at the screen as it now is, not as the frame began.
+        window.FitScreen(runtime.Screen);
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ internal sealed record WindowSettings
     public const int MinWidth = 320;
     public const int MinHeight = 180;
     public const int MaxSize = 16384;
-    public const int MaxFrameCap = 1000;
+    public const int MaxFrameCap = Engine.FrameCaps.Highest;
 
     /// <summary>The frame cap when the monitor does not say its refresh rate (Xvfb, some drivers).</summary>
     public const int FallbackRefreshRate = 60;
@@ -31,10 +31,14 @@ internal sealed record WindowSettings
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Frames a second at most; 0 follows the monitor's refresh rate.</summary>
-    public int FrameCap { get; init; }
+    /// <summary>Frames a second at most; <see cref="Engine.FrameCaps.FollowMonitor"/> (0) follows the monitor's refresh rate, <see cref="Engine.FrameCaps.Unlimited"/> sets none.</summary>
+    public int FrameCap { get; init; } = Engine.FrameCaps.FollowMonitor;
 
-    /// <summary>The cap to hand raylib, given the monitor's refresh rate (0 when unknown).</summary>
-    public int FramesPerSecond(int monitorRefreshRate) =>
-        FrameCap > 0 ? FrameCap : monitorRefreshRate > 0 ? monitorRefreshRate : FallbackRefreshRate;
+    /// <summary>The cap to hand raylib, given the monitor's refresh rate (0 when unknown); raylib takes 0 for no cap.</summary>
+    public int FramesPerSecond(int monitorRefreshRate) => FrameCap switch
+    {
+        Engine.FrameCaps.Unlimited => 0,
+        > 0 => FrameCap,
+        _ => monitorRefreshRate > 0 ? monitorRefreshRate : FallbackRefreshRate,
+    };
 }

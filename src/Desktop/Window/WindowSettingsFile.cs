@@ -18,6 +18,9 @@ internal static class WindowSettingsFile
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>How the file says there is no frame cap; a number is a cap, 0 follows the monitor.</summary>
+    public const string UnlimitedWord = "unlimited";
+
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
     /// <summary>
@@ -118,7 +121,7 @@ internal static class WindowSettingsFile
                         settings = settings with { VSync = Flag(value, property.Name, ref problem) };
                         break;
                     case "frameCap":
-                        settings = settings with { FrameCap = Whole(value, property.Name, 0, WindowSettings.MaxFrameCap, ref problem) };
+                        settings = settings with { FrameCap = Cap(value, property.Name, ref problem) };
                         break;
                     default:
                         unknown.Add(property.Name);
@@ -170,7 +173,14 @@ internal static class WindowSettingsFile
             WritePlace(writer, "y", settings.Y);
             writer.WriteBoolean("fullscreen", settings.Fullscreen);
             writer.WriteBoolean("vsync", settings.VSync);
-            writer.WriteNumber("frameCap", settings.FrameCap);
+            if (settings.FrameCap == Engine.FrameCaps.Unlimited)
+            {
+                writer.WriteString("frameCap", UnlimitedWord);
+            }
+            else
+            {
+                writer.WriteNumber("frameCap", settings.FrameCap);
+            }
             writer.WriteEndObject();
         }
 
@@ -197,6 +207,22 @@ internal static class WindowSettingsFile
         }
 
         problem = string.Create(CultureInfo.InvariantCulture, $"\"{name}\" should be a whole number from {min} to {max}, not {value.GetRawText()}");
+        return 0;
+    }
+
+    private static int Cap(JsonElement value, string name, ref string problem)
+    {
+        if (value.ValueKind == JsonValueKind.String && value.GetString() == UnlimitedWord)
+        {
+            return Engine.FrameCaps.Unlimited;
+        }
+
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) && number >= 0 && number <= WindowSettings.MaxFrameCap)
+        {
+            return number;
+        }
+
+        problem = string.Create(CultureInfo.InvariantCulture, $"\"{name}\" should be a whole number from 0 to {WindowSettings.MaxFrameCap} or \"{UnlimitedWord}\", not {value.GetRawText()}");
         return 0;
     }
 

@@ -21,26 +21,86 @@ public interface IAudioBackend
 
     void Stop(AudioSource source);
 
+    /// <summary>The music's volume, 0 to 1.</summary>
     void SetListenerVolume(float volume);
+
+    /// <summary>Every sound but the music (engine, impacts, clicks, jingles), 0 to 1.</summary>
+    void SetEffectsVolume(float volume);
 }
 
-/// <summary>The global listener: one volume over every sound of the game.</summary>
+/// <summary>
+/// The global listener. Its volume is the music's, as the options' music slider sets it; the
+/// effects have a volume of their own, so a player can keep the engine and the clicks and drop
+/// the music, or the other way round. While the window is out of focus the music fades away and
+/// comes back once it returns; the effects keep their volume.
+/// </summary>
 public sealed class AudioSystem
 {
+    /// <summary>How long the music takes to fade fully out, or back in, when the window's focus changes.</summary>
+    public const float FocusFadeSeconds = 0.6f;
+
     private float listenerVolume = 1f;
+    private float effectsVolume = 1f;
+    private IAudioBackend? backend;
 
-    public IAudioBackend? Backend { get; set; }
+    /// <summary>A backend attached after the volumes were set (from the store, from sound.json) is told them at once, before its first sound.</summary>
+    public IAudioBackend? Backend
+    {
+        get => backend;
+        set
+        {
+            backend = value;
+            backend?.SetListenerVolume(listenerVolume);
+            backend?.SetEffectsVolume(effectsVolume);
+        }
+    }
 
-    /// <summary>0 is silent, 1 is full; values outside are clamped.</summary>
+    /// <summary>Told of every new effects volume, not of one equal to the last; a settings file listens.</summary>
+    public event Action<float>? EffectsVolumeChanged;
+
+    /// <summary>The music's volume: 0 is silent, 1 is full; values outside are clamped.</summary>
     public float ListenerVolume
     {
         get => listenerVolume;
         set
         {
-            listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            listenerVolume = Clamp(value);
             Backend?.SetListenerVolume(listenerVolume);
         }
     }
+
+    /// <summary>The volume of every sound but the music: 0 is silent, 1 is full; values outside are clamped.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            var volume = Clamp(value);
+            if (volume == effectsVolume)
+            {
+                return;
+            }
+
+            effectsVolume = volume;
+            Backend?.SetEffectsVolume(volume);
+            EffectsVolumeChanged?.Invoke(volume);
+        }
+    }
+
+    /// <summary>How much of the music is let through for the window's focus: 1 in focus, 0 once faded out.</summary>
+    public float MusicFade { get; private set; } = 1f;
+
+    /// <summary>What the music plays at: its volume, faded while the window is out of focus.</summary>
+    public float MusicGain => listenerVolume * MusicFade;
+
+    /// <summary>Once a frame, in real time: a paused game (time scale 0) still fades.</summary>
+    internal void AdvanceFade(float unscaledSeconds, bool focused)
+    {
+        var step = unscaledSeconds > 0f && float.IsFinite(unscaledSeconds) ? unscaledSeconds / FocusFadeSeconds : 0f;
+        MusicFade = focused ? MathF.Min(1f, MusicFade + step) : MathF.Max(0f, MusicFade - step);
+    }
+
+    private static float Clamp(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 }
 
 /// <summary>Plays a clip from an object of the scene.</summary>

@@ -51,6 +51,7 @@ public sealed class Runtime : IDisposable
         Scenes = new ScenePlatform(this, options.BuildList);
         Overlay = new OverlayLayer(this);
         InputSystems.Add(UI);
+        InputSystems.Add(new FullscreenKey());
         FixedStepSystems.Add(new PhysicsStepper());
     }
 
@@ -113,6 +114,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Clock.Advance(unscaledSeconds);
+            Audio.AdvanceFade(Clock.UnscaledDeltaTime, Application.HasFocus);
             Dispatcher.Drain(Log, RethrowHookErrors);
             Overlay.RunInput();
             foreach (var system in InputSystems)

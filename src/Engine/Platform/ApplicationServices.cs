@@ -148,6 +148,15 @@ public sealed class ApplicationServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Whether the game's window has the keyboard's focus. The window sets it each frame before the
+    /// frame runs; without a window (headless runs, tests) it stays true unless a script says otherwise.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>The window's fullscreen, vsync and frame cap; the program hands in its window, else they are kept in memory.</summary>
+    public IDisplayWindow Display { get; set; } = new MemoryDisplayWindow();
+
     /// <summary>Opens a web address for the user. Only http and https addresses are opened; anything else is logged and dropped.</summary>
     public void OpenUrl(string address)
     {

@@ -29,6 +29,9 @@ public sealed record HoldCommand(int Line, Key Key, double Seconds) : ScriptComm
 /// <summary>Online makes the network read as reachable, offline as unreachable, whatever the machine's own state.</summary>
 public sealed record NetworkCommand(int Line, bool Online) : ScriptCommand(Line);
 
+/// <summary>The window loses or regains the focus, as when the player turns to another window and back.</summary>
+public sealed record WindowFocusCommand(int Line, bool Focused) : ScriptCommand(Line);
+
 public sealed record ExpectCommand(int Line, ScriptCondition Condition) : ScriptCommand(Line);
 
 public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);

@@ -6,7 +6,7 @@ namespace RoughTrail.Engine.Scripting;
 /// </summary>
 public static partial class ScriptParser
 {
-    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, network, expect, screenshot";
+    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, network, window, expect, screenshot";
 
     /// <summary>Reads a script file; a file that cannot be read gives one error for the file.</summary>
     public static ScriptParseResult ParseFile(string path)
@@ -62,6 +62,7 @@ public static partial class ScriptParser
             "key" => ParseKey(line, cursor),
             "hold" => ParseHold(line, cursor),
             "network" => ParseNetwork(line, cursor),
+            "window" => ParseWindow(line, cursor),
             "expect" => ParseExpect(line, cursor),
             "screenshot" => ParseScreenshot(line, cursor),
             _ => throw UnknownCommand(word),
@@ -124,6 +125,24 @@ public static partial class ScriptParser
             "online" => new NetworkCommand(line, Online: true),
             "offline" => new NetworkCommand(line, Online: false),
             _ => throw new ScriptSyntaxException($"expected online or offline after network, not {state}"),
+        };
+    }
+
+    private static ScriptCommand ParseWindow(int line, TokenCursor cursor)
+    {
+        cursor.Usage = "window focus lost|gained";
+        var what = cursor.Take("focus");
+        if (what.Quoted || what.Text != "focus")
+        {
+            throw new ScriptSyntaxException($"expected focus after window, not {what}");
+        }
+
+        var state = cursor.Take("lost or gained");
+        return (state.Quoted ? string.Empty : state.Text) switch
+        {
+            "lost" => new WindowFocusCommand(line, Focused: false),
+            "gained" => new WindowFocusCommand(line, Focused: true),
+            _ => throw new ScriptSyntaxException($"expected lost or gained after window focus, not {state}"),
         };
     }
 

@@ -121,6 +121,9 @@ internal sealed partial class ScriptSession
                 Runtime.Application.Offline = !network.Online;
                 Runtime.Application.AssumeOnline = network.Online;
                 break;
+            case WindowFocusCommand focus:
+                Runtime.Application.HasFocus = focus.Focused;
+                break;
             case ExpectCommand expect:
                 Expect(expect);
                 break;

@@ -32,6 +32,7 @@ public sealed class RaylibAudioBackendTests
             PlaysOneShotsToTheEnd(world);
             TakesTheOldestVoiceWhenAClipRunsOut(world);
             KeepsLoopsGoingUntilStopped(world);
+            PlaysEffectsAtTheEffectsVolumeAndTheMusicAtItsOwn(world, backend);
             ReportsAnUnknownNameOnce(world, log);
         }
         finally
@@ -83,6 +84,29 @@ public sealed class RaylibAudioBackendTests
         Assert.False(engine.IsPlaying);
     }
 
+    private static void PlaysEffectsAtTheEffectsVolumeAndTheMusicAtItsOwn(SoundWorld world, RaylibAudioBackend backend)
+    {
+        world.Runtime.Audio.ListenerVolume = 0.5f;
+        world.Runtime.Audio.EffectsVolume = 0.25f;
+        var engine = world.Source(SoundNames.Engine, loop: true);
+        var music = world.Source(SoundNames.Music, loop: true);
+        engine.Volume = 0.8f;
+        engine.Play();
+        music.Play();
+        world.Update();
+
+        Assert.Equal(0.25f, backend.GainOf(SoundNames.Engine));
+        Assert.Equal(0.5f, backend.GainOf(SoundNames.Music));
+        Assert.Equal(0.8f * 0.25f, backend.VolumeOf(engine));
+        Assert.Equal(0.5f, backend.VolumeOf(music));
+
+        engine.Stop();
+        music.Stop();
+        world.Runtime.Audio.ListenerVolume = 1f;
+        world.Runtime.Audio.EffectsVolume = 1f;
+        world.Update();
+    }
+
     private static void ReportsAnUnknownNameOnce(SoundWorld world, Log log)
     {
         var missing = world.Source("honk");
@@ -111,6 +135,8 @@ public sealed class RaylibAudioBackendTests
             runtime.Audio.Backend = backend;
             runtime.Start();
         }
+
+        public Runtime Runtime => runtime;
 
         public AudioSource Source(string clip, bool loop = false)
         {

@@ -63,6 +63,50 @@ public sealed class WindowFrameTests
         Assert.Equal(windowed, window.Settings);
     }
 
+    [WindowFact]
+    public void As_the_games_display_the_window_applies_each_setting_at_once_and_writes_it_to_its_file_straight_away()
+    {
+        var window = fixture.Window;
+        var folder = Directory.CreateTempSubdirectory("roughtrail-display-").FullName;
+        var path = WindowSettingsFile.PathIn(folder);
+        using var runtime = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList(new SceneBuilder("Empty", _ => { })), Log = fixture.Log });
+        runtime.Application.Display = window;
+        runtime.Start();
+        var loop = new WindowLoop(window, runtime, fixture.Renderer, audio: null);
+        var before = window.Settings;
+        window.SettingsPath = path;
+        try
+        {
+            IDisplayWindow display = window;
+            display.VSync = true;
+            display.FrameCap = 144;
+            Assert.Equal(before with { VSync = true, FrameCap = 144 }, WindowSettingsFile.Load(path, fixture.Log, out _));
+
+            display.FrameCap = FrameCaps.Unlimited;
+            Assert.Contains("\"frameCap\": \"unlimited\"", File.ReadAllText(path), StringComparison.Ordinal);
+
+            display.Fullscreen = true;
+            Assert.True(display.Fullscreen);
+            Assert.True(FramesUntil(loop, () => runtime.Screen.Width > WindowFixture.Width), $"fullscreen stayed at {runtime.Screen.Width}x{runtime.Screen.Height}");
+            Assert.True(WindowSettingsFile.Load(path, fixture.Log, out _).Fullscreen);
+
+            display.Fullscreen = false;
+            Assert.True(FramesUntil(loop, () => runtime.Screen.Width == WindowFixture.Width), $"the window came back at {runtime.Screen.Width}x{runtime.Screen.Height}");
+            Assert.False(WindowSettingsFile.Load(path, fixture.Log, out _).Fullscreen);
+        }
+        finally
+        {
+            window.SettingsPath = null;
+            IDisplayWindow display = window;
+            display.Fullscreen = false;
+            display.VSync = before.VSync;
+            display.FrameCap = before.FrameCap;
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Assert.Equal(before, window.Settings);
+    }
+
     /// <summary>Runs frames until the condition holds; false if it does not within a second's worth of them.</summary>
     private static bool FramesUntil(WindowLoop loop, Func<bool> condition)
     {

@@ -102,6 +102,32 @@ public sealed class WindowedCommandLineTests : IDisposable
     }
 
     [WindowFact]
+    public void A_script_that_turns_fullscreen_on_from_the_display_page_clicks_the_screen_it_then_has_and_leaves_the_settings_alone()
+    {
+        var path = Path.Combine(folder, "fullscreen.png");
+        var script = Path.Combine(folder, "fullscreen.script");
+        File.WriteAllText(script, string.Join('\n',
+            "network online",
+            "wait 1",
+            "wait-until CustomSplashScreenHandler.SpashScreenPopup hidden within 12",
+            "click \"/Popup canvas/FullScreenADV/Card/Close\"",
+            "call DisplayOptionsHandler.showPopup",
+            "wait 0.1",
+            "click DisplayOptionsHandler.mFullscreenButton",
+            "click DisplayOptionsHandler.mVSyncButton",
+            "expect DisplayOptionsHandler.mFullscreenText text == \"ON\"",
+            "expect DisplayOptionsHandler.mVSyncText text == \"OFF\"",
+            $"screenshot {path}",
+            string.Empty));
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--script", script, "--offline");
+
+        Assert.True(exitCode == 0, output + error);
+        Assert.True(PngReader.Read(path).Width > WindowSettings.DefaultWidth, "the window did not go fullscreen");
+        Assert.False(File.Exists(SettingsPath));
+    }
+
+    [WindowFact]
     public void The_game_window_opens_as_it_was_left_and_remembers_itself_on_close()
     {
         Directory.CreateDirectory(DataDir);

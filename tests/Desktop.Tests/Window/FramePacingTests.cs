@@ -18,6 +18,7 @@ public sealed class FramePacingTests
     [InlineData(0, 144, 144)]
     [InlineData(0, 0, 60)]
     [InlineData(30, 144, 30)]
+    [InlineData(Engine.FrameCaps.Unlimited, 144, 0)]
     public void The_frame_cap_follows_the_monitor_unless_set(int frameCap, int monitorRate, int expected)
     {
         Assert.Equal(expected, (WindowSettings.Default with { FrameCap = frameCap }).FramesPerSecond(monitorRate));

@@ -39,6 +39,29 @@ public sealed class WindowSettingsFileTests : IDisposable
         Assert.False(File.Exists(SettingsPath + ".tmp"));
     }
 
+    [Theory]
+    [InlineData("{ \"vsync\": true, \"frameCap\": 0 }", true, FrameCaps.FollowMonitor)]
+    [InlineData("{ \"vsync\": false, \"frameCap\": 75 }", false, 75)]
+    [InlineData("{ \"frameCap\": \"unlimited\" }", true, FrameCaps.Unlimited)]
+    public void A_frame_cap_is_a_number_with_0_following_the_monitor_as_before_or_unlimited(string text, bool vsync, int frameCap)
+    {
+        File.WriteAllText(SettingsPath, text);
+
+        var settings = WindowSettingsFile.Load(SettingsPath, log, out _);
+
+        Assert.Equal(WindowSettings.Default with { VSync = vsync, FrameCap = frameCap }, settings);
+        Assert.Empty(log.RecentLines);
+        Assert.True(WindowSettingsFile.Save(SettingsPath, settings, log));
+        Assert.Equal(settings, WindowSettingsFile.Load(SettingsPath, log, out _));
+    }
+
+    [Fact]
+    public void An_unlimited_cap_is_written_as_a_word_a_reader_can_tell_from_following_the_monitor()
+    {
+        Assert.Contains("\"frameCap\": \"unlimited\"", WindowSettingsFile.Format(WindowSettings.Default with { FrameCap = FrameCaps.Unlimited }), StringComparison.Ordinal);
+        Assert.Contains("\"frameCap\": 0", WindowSettingsFile.Format(WindowSettings.Default), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void No_file_means_the_defaults_without_a_word()
     {
@@ -66,7 +89,8 @@ public sealed class WindowSettingsFileTests : IDisposable
     [InlineData("{ \"width\": 1280.5 }", "\"width\" should be a whole number from 320 to 16384, not 1280.5")]
     [InlineData("{ \"x\": 1e12 }", "\"x\" should be a whole number from -65536 to 65536, not 1e12")]
     [InlineData("{ \"fullscreen\": 1 }", "\"fullscreen\" should be true or false, not 1")]
-    [InlineData("{ \"frameCap\": -1 }", "\"frameCap\" should be a whole number from 0 to 1000, not -1")]
+    [InlineData("{ \"frameCap\": -1 }", "\"frameCap\" should be a whole number from 0 to 1000 or \"unlimited\", not -1")]
+    [InlineData("{ \"frameCap\": \"none\" }", "\"frameCap\" should be a whole number from 0 to 1000 or \"unlimited\", not \"none\"")]
     public void A_bad_file_gives_one_error_that_names_it_and_the_defaults(string text, string problem)
     {
         File.WriteAllText(SettingsPath, text);

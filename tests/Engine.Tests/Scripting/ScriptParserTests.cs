@@ -75,6 +75,14 @@ public sealed class ScriptParserTests
     }
 
     [Theory]
+    [InlineData("window focus lost", false)]
+    [InlineData("window focus gained", true)]
+    public void Window_focus_is_lost_or_gained(string line, bool focused)
+    {
+        Assert.Equal(focused, ParseOne<WindowFocusCommand>(line).Focused);
+    }
+
+    [Theory]
     [InlineData("pref set Coins int -12", PreferenceType.Int, "-12")]
     [InlineData("pref set Volume float 0.8", PreferenceType.Float, "0.8")]
     [InlineData("pref set Name string \"Big Rig\"", PreferenceType.String, "Big Rig")]

@@ -4,20 +4,11 @@ using RoughTrail.Vehicles;
 
 namespace RoughTrail.Game.Tests.Settings;
 
-public sealed class CameraSettingsFileTests : IDisposable
+public sealed class CameraSettingsFileTests : SettingsFolder
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("roughtrail-camera-").FullName;
-    private readonly Log log = new();
-
-    public void Dispose()
-    {
-        log.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
-
     private Runtime Start(string dataFolder)
     {
-        var runtime = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList(new SceneBuilder("Empty", _ => { })), Log = log });
+        var runtime = EmptyRuntime();
         CameraSettingsFile.Install(runtime, dataFolder);
         return runtime;
     }
@@ -25,17 +16,17 @@ public sealed class CameraSettingsFileTests : IDisposable
     [Fact]
     public void The_view_chosen_in_one_start_of_the_program_is_the_view_of_the_next()
     {
-        using (var first = Start(folder))
+        using (var first = Start(Folder))
         {
             Assert.Equal(ChaseView.Chase, ChaseViewChoice.Of(first).View);
             ChaseViewChoice.Of(first).View = ChaseView.High;
         }
 
-        Assert.Contains("\"view\": \"high\"", File.ReadAllText(CameraSettingsFile.PathIn(folder)));
-        using var second = Start(folder);
+        Assert.Contains("\"view\": \"high\"", File.ReadAllText(CameraSettingsFile.PathIn(Folder)));
+        using var second = Start(Folder);
         Assert.Equal(ChaseView.High, ChaseViewChoice.Of(second).View);
-        Assert.Empty(log.RecentLines);
-        Assert.False(File.Exists(CameraSettingsFile.PathIn(folder) + ".tmp"));
+        Assert.Empty(Log.RecentLines);
+        Assert.False(File.Exists(CameraSettingsFile.PathIn(Folder) + ".tmp"));
     }
 
     [Theory]
@@ -47,31 +38,28 @@ public sealed class CameraSettingsFileTests : IDisposable
     [InlineData("{\n  \"version\": 1\n}", "line 1: \"view\" missing; expected one of \"chase\", \"hood\", \"high\"")]
     public void A_file_that_cannot_be_used_is_named_in_one_line_moved_aside_and_the_chase_view_is_used(string text, string problem)
     {
-        var path = CameraSettingsFile.PathIn(folder);
+        var path = CameraSettingsFile.PathIn(Folder);
         File.WriteAllText(path, text);
 
-        var view = CameraSettingsFile.Load(path, log);
+        var view = CameraSettingsFile.Load(path, Log);
 
         Assert.Equal(ChaseView.Chase, view);
-        var line = Assert.Single(log.RecentLines, l => l.Contains(path, StringComparison.Ordinal));
+        var line = Assert.Single(Log.RecentLines, l => l.Contains(path, StringComparison.Ordinal));
         Assert.Contains($"{path}, {problem}", line, StringComparison.Ordinal);
         Assert.False(File.Exists(path));
-        var kept = Assert.Single(Directory.GetFiles(folder, CameraSettingsFile.FileName + ".bad-*"));
+        var kept = Assert.Single(Directory.GetFiles(Folder, CameraSettingsFile.FileName + ".bad-*"));
         Assert.Equal(text, File.ReadAllText(kept));
     }
 
     [Fact]
     public void A_data_folder_that_takes_no_file_keeps_the_view_for_the_session_and_says_so_once()
     {
-        var blocked = Path.Combine(folder, "a file");
-        File.WriteAllText(blocked, "not a folder");
-
-        using var runtime = Start(blocked);
+        using var runtime = Start(Blocked());
         var choice = ChaseViewChoice.Of(runtime);
         choice.View = ChaseView.Hood;
         choice.View = ChaseView.High;
 
         Assert.Equal(ChaseView.High, choice.View);
-        Assert.Single(log.RecentLines, l => l.Contains("the camera view cannot be saved", StringComparison.Ordinal));
+        Assert.Single(Log.RecentLines, l => l.Contains("the camera view cannot be saved", StringComparison.Ordinal));
     }
 }

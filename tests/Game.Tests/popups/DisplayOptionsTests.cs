@@ -1,0 +1,131 @@
+using RoughTrail.Engine;
+
+namespace RoughTrail.Game.Tests.Popups;
+
+[Collection("Game statics")]
+public sealed class DisplayOptionsTests : IDisposable
+{
+    private readonly MenuSceneRun run = new();
+
+    public DisplayOptionsTests()
+    {
+        run.Load();
+    }
+
+    public void Dispose() => run.Dispose();
+
+    private static DisplayOptionsHandler Page => DisplayOptionsHandler.mInstance!;
+
+    private IDisplayWindow Display => run.Runtime.Application.Display;
+
+    private void OpenFromTheOptions()
+    {
+        OptionsHandler.mInstance!.showPopup();
+        run.Host.RunSeconds(1);
+        Press("Popup canvas/Options/Frame/Display");
+        Assert.True(PopupControls.IsOpen(Page.mDisplayPopup));
+    }
+
+    /// <summary>Presses the control at that path and lets the popups settle.</summary>
+    private void Press(string path)
+    {
+        PopupControls.Press(run.Find(path));
+        run.Host.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData("Back")]
+    [InlineData("Close")]
+    public void The_display_button_opens_the_page_over_the_options_and_its_way_back_leaves_the_options_open(string control)
+    {
+        OpenFromTheOptions();
+
+        Press("Popup canvas/Display/Frame/" + control);
+
+        Assert.True(PopupControls.IsClosed(Page.mDisplayPopup));
+        Assert.True(PopupControls.IsOpen(OptionsHandler.mInstance!.mOptionsPopup));
+    }
+
+    [Fact]
+    public void The_switches_change_the_window_at_once_and_show_its_state()
+    {
+        OpenFromTheOptions();
+        Assert.Equal(("OFF", "ON"), (Page.mFullscreenText.Text, Page.mVSyncText.Text));
+
+        PopupControls.Press(Page.mFullscreenButton.GameObject);
+        PopupControls.Press(Page.mVSyncButton.GameObject);
+
+        Assert.Equal((true, false), (Display.Fullscreen, Display.VSync));
+        Assert.Equal(("ON", "OFF"), (Page.mFullscreenText.Text, Page.mVSyncText.Text));
+        Assert.Equal(Page.mOnColor, Face(Page.mFullscreenButton).Color);
+        Assert.Equal(Page.mOffColor, Face(Page.mVSyncButton).Color);
+    }
+
+    [Theory]
+    [InlineData(0, 30)]
+    [InlineData(3, 144)]
+    [InlineData(4, FrameCaps.Unlimited)]
+    public void A_frame_cap_button_sets_its_cap_and_is_the_one_picked_out(int button, int cap)
+    {
+        OpenFromTheOptions();
+
+        PopupControls.Press(Page.mFrameCapButtons[button].GameObject);
+
+        Assert.Equal(cap, Display.FrameCap);
+        Assert.Equal(
+            Enumerable.Range(0, Page.mFrameCapButtons.Length).Select(i => i == button ? Page.mChosenColor : Page.mOtherColor),
+            Page.mFrameCapButtons.Select(b => Face(b).Color));
+        Assert.Equal(string.Empty, Page.mFrameCapNote.Text);
+    }
+
+    [Theory]
+    [InlineData(FrameCaps.FollowMonitor, "Now as many frames a second as the monitor shows")]
+    [InlineData(75, "Now 75 frames a second, as set in window.json")]
+    public void A_cap_that_no_button_sets_is_said_in_the_note_and_none_is_picked_out(int cap, string note)
+    {
+        Display.FrameCap = cap;
+        OpenFromTheOptions();
+
+        Assert.Equal(note, Page.mFrameCapNote.Text);
+        Assert.All(Page.mFrameCapButtons, b => Assert.Equal(Page.mOtherColor, Face(b).Color));
+    }
+
+    [Fact]
+    public void F11_while_the_page_is_open_shows_on_the_page_in_the_same_frame()
+    {
+        OpenFromTheOptions();
+
+        run.Runtime.Input.SetKey(Key.F11, true);
+        run.Host.RunFrames(1);
+
+        Assert.True(Display.Fullscreen);
+        Assert.Equal("ON", Page.mFullscreenText.Text);
+        run.Runtime.Input.SetKey(Key.F11, false);
+    }
+
+    [Fact]
+    public void While_nothing_changes_the_open_page_allocates_nothing_in_a_frame()
+    {
+        Display.FrameCap = 75;
+        OpenFromTheOptions();
+        run.Host.RunSeconds(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunFrames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_cap_that_is_no_frame_cap_is_logged_and_changes_nothing()
+    {
+        Display.FrameCap = 60;
+
+        Page.OnFrameCap(-5);
+
+        Assert.Equal(60, Display.FrameCap);
+        Assert.Equal(1, run.Log.CountContaining("a frame cap of -5"));
+    }
+
+    private static Image Face(Button button) => button.GameObject.GetComponent<Image>()!;
+}
