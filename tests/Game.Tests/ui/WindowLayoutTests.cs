@@ -58,6 +58,11 @@ public sealed class WindowLayoutTests
         ["shop diamonds"] = _ => ShopHandler.mInstance!.showPopup("Diamonds"),
         ["shop packages"] = _ => ShopHandler.mInstance!.showPopup("Packages"),
         ["options"] = _ => OptionsHandler.mInstance!.showPopup(),
+        ["display"] = _ =>
+        {
+            OptionsHandler.mInstance!.showPopup();
+            DisplayOptionsHandler.mInstance!.showPopup();
+        },
         ["statistics"] = _ => StatsHandler.mInstance!.showPopup(),
         ["credits"] = _ => CreditsHandler.mInstance!.showPopup(),
         ["reset"] = _ => GameResetHandler.mInstance!.showPopup(),
