@@ -1,6 +1,3 @@
-using System.Text;
-using System.Text.Json;
-using RoughTrail.Content.Vehicles;
 using RoughTrail.Engine;
 using RoughTrail.Vehicles;
 
@@ -56,73 +53,21 @@ public static class CameraSettingsFile
             return view;
         }
 
-        var where = SetAside.Move(path, "bad", out var moveProblem) is { } kept
-            ? $"it was moved to {kept}"
-            : $"it could not be moved aside ({moveProblem})";
+        var where = SettingsFileText.SetAsideNote(path);
         log.Error($"{problem}; {where}; the camera starts in the chase view.");
         return ChaseView.Chase;
     }
 
     /// <summary>Writes through a temporary file, so a crash mid-write leaves the old file whole.</summary>
-    public static bool Save(string path, ChaseView view, out string problem)
-    {
-        problem = string.Empty;
-        var temporary = path + ".tmp";
-        try
-        {
-            if (BoundedFile.RefusalToWrite(path) is { } refusal)
-            {
-                problem = refusal;
-                return false;
-            }
-
-            File.WriteAllText(temporary, Format(view), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            File.Move(temporary, path, overwrite: true);
-            return true;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = error.Message;
-            return false;
-        }
-    }
+    public static bool Save(string path, ChaseView view, out string problem) => SettingsFileText.WriteWhole(path, Format(view), out problem);
 
     public static string Format(ChaseView view) =>
         $"{{\n  \"version\": {Version},\n  \"view\": \"{ViewNames[(int)view]}\"\n}}\n";
 
     private static ChaseView? Parse(BoundedRead read, string path, out string problem)
     {
-        problem = string.Empty;
-        if (!read.Succeeded)
+        if (SettingsFileText.ReadVersioned(read, path, Version, "\"version\" and \"view\"", out problem) is not { } root)
         {
-            problem = $"{path}: {read.Problem}";
-            return null;
-        }
-
-        LocatedJson root;
-        try
-        {
-            var bytes = read.Bytes!;
-            root = LocatedJson.Parse(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
-        }
-        catch (JsonException e)
-        {
-            problem = $"{path}, line {(e.LineNumber ?? 0) + 1}: not valid JSON";
-            return null;
-        }
-
-        if (!root.IsObject)
-        {
-            problem = $"{path}, line {root.Line}: the file is {root.Shown}; expected an object with \"version\" and \"view\"";
-            return null;
-        }
-
-        var version = root.Members.Find(static m => m.Name == "version").Value;
-        if (version is null || !version.IsNumber || version.Text != Version.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            problem = version is null
-                ? $"{path}, line {root.Line}: \"version\" is missing; expected {Version}"
-                : $"{path}, line {version.Line}: \"version\" is {version.Shown}; expected {Version}";
             return null;
         }
 
