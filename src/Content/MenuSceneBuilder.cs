@@ -29,6 +29,7 @@ public static class MenuSceneBuilder
         MenuLevels.Build(parts);
         MenuOptions.Build(parts);
         MenuSmallPopups.Build(parts);
+        MenuControls.Build(parts);
         MenuMain.BuildOverlays(parts);
         MenuMain.Wire(parts);
 
