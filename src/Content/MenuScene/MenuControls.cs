@@ -56,6 +56,7 @@ internal static class MenuControls
         Header(scene, frame, "KeysHeader", "KEYBOARD", (CellX[0] + CellX[1]) / 2f, 2f * KeyCellWidth);
         Header(scene, frame, "GamepadHeader", "GAMEPAD", (CellX[2] + CellX[3]) / 2f, 2f * PadCellWidth);
         var cells = new Label[ActionTitles.Length * ControlsPage.CellsPerAction];
+        var images = new Image[cells.Length];
         for (var a = 0; a < ActionTitles.Length; a++)
         {
             var y = FirstRowY - a * RowStep;
@@ -69,10 +70,13 @@ internal static class MenuControls
                 Centre(button.GameObject, CellX[c], y, isKey ? KeyCellWidth : PadCellWidth, CellHeight);
                 button.OnClick.Add(page, nameof(ControlsPage.OnCell), index);
                 cells[index] = button.GameObject.GetComponentInChildren<Label>()!;
+                images[index] = button.GameObject.GetComponent<Image>()!;
             }
         }
 
         page.mCells = cells;
+        page.mCellImages = images;
+        page.mWaitingColor = Accent;
         page.mMessage = Text(scene, frame, "Message", string.Empty, 28f, TextAlignment.MiddleCenter, Accent);
         Centre(page.mMessage.GameObject, 0f, MessageY, Width - 80f, 50f);
 

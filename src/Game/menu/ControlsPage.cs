@@ -39,6 +39,7 @@ public sealed class ControlsPage : Popup
     private int readoutRawY;
     private int readoutCutX;
     private int readoutCutY;
+    private Color[]? cellColors;
 
     public GameObject mPopup = null!;
 
@@ -59,6 +60,10 @@ public sealed class ControlsPage : Popup
     public RectTransform mCutDot = null!;
     public Label mReadoutText = null!;
     public float mReadoutHalfSize = 1f;
+
+    /// <summary>The cells' buttons, as <see cref="mCells"/>; the waiting one takes <see cref="mWaitingColor"/>.</summary>
+    public Image[] mCellImages = Array.Empty<Image>();
+    public Color mWaitingColor = Color.White;
 
     public string mWaitingText = "...";
     public string mEmptyText = "-";
@@ -242,6 +247,20 @@ public sealed class ControlsPage : Popup
         }
 
         shownVersion = version;
+        if (cellColors is null)
+        {
+            cellColors = new Color[mCellImages.Length];
+            for (var i = 0; i < mCellImages.Length; i++)
+            {
+                cellColors[i] = mCellImages[i].Color;
+            }
+        }
+
+        for (var i = 0; i < mCellImages.Length; i++)
+        {
+            mCellImages[i].Color = i == waiting ? mWaitingColor : cellColors[i];
+        }
+
         for (var cell = 0; cell < mCells.Length; cell++)
         {
             var action = ActionOf(cell);
