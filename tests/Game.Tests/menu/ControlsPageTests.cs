@@ -121,4 +121,24 @@ public sealed class ControlsPageTests
         Assert.Equal("0.30", page.mDeadZoneText.Text);
         Assert.Equal("stick 0.20, 0.00\nafter dead zone 0.00, 0.00", page.mReadoutText.Text);
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(3440, 1440)]
+    public void The_page_and_everything_on_it_fit_the_window(int width, int height)
+    {
+        var (run, page) = Open();
+        using var _ = run;
+        run.Runtime.Screen.Resize(width, height);
+        run.Host.RunFrames(1);
+
+        var frame = UIHitTester.ScreenRectOf(run.Find(Frame).Rect!, run.Runtime.Screen);
+        Assert.True(frame.X >= 0f && frame.Y >= 0f && frame.X + frame.Width <= width && frame.Y + frame.Height <= height, $"the page lies at {frame} in {width}x{height}");
+        foreach (var child in run.Find(Frame).Transform.Children)
+        {
+            var rect = UIHitTester.ScreenRectOf(child.GameObject.Rect!, run.Runtime.Screen);
+            Assert.True(rect.X >= frame.X && rect.Y >= frame.Y && rect.X + rect.Width <= frame.X + frame.Width && rect.Y + rect.Height <= frame.Y + frame.Height, $"{child.GameObject.Name} at {rect} leaves the page at {frame}");
+        }
+    }
 }
