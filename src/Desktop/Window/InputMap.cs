@@ -46,12 +46,12 @@ internal static class InputMap
 
     /// <summary>
     /// A stick axis as the device reports it, only kept within -1..1. The dead zone is the
-    /// driver's to cut: cut here as well, the two would stack and the stick would steer only past
-    /// a good quarter of its travel.
+    /// player's, cut where the bindings read the stick: cut here as well, the two would stack and
+    /// the stick would steer only past a good quarter of its travel.
     /// </summary>
     public static float Stick(float raw) => float.IsFinite(raw) ? Math.Clamp(raw, -1f, 1f) : 0f;
 
-    /// <summary>A trigger as GLFW reports it (-1 released .. 1 pressed) as 0..1, its dead zone left to the driver as well.</summary>
+    /// <summary>A trigger as GLFW reports it (-1 released .. 1 pressed) as 0..1, its dead zone left to the bindings as well.</summary>
     public static float Trigger(float raw) => float.IsFinite(raw) ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
 
     /// <summary>The game's key for a key code from raylib's queue of presses.</summary>

@@ -32,7 +32,11 @@ public sealed unsafe class QuickTapWindowTests
         Assert.True(GlfwMouseHook.Attached, GlfwMouseHook.Problem);
         var click = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)GlfwMouseHook.FindGlfw("_glfwInputMouseClick", out var problem);
         var key = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)GlfwMouseHook.FindGlfw("_glfwInputKey", out problem);
-        Assert.True(click is not null && key is not null, problem);
+        var focus = (delegate* unmanaged[Cdecl]<nint, int, void>)GlfwMouseHook.FindGlfw("_glfwInputWindowFocus", out problem);
+        Assert.True(click is not null && key is not null && focus is not null, problem);
+
+        // Keys count only in a focused window; another test may have left the focus elsewhere.
+        focus((nint)Raylib.GetWindowHandle(), 1);
 
         // Between this frame's poll and its read, where the system's events land.
         EndFrame();
