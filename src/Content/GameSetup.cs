@@ -2,6 +2,7 @@ using RoughTrail.Ads;
 using RoughTrail.Content.Settings;
 using RoughTrail.Engine;
 using RoughTrail.Game;
+using RoughTrail.Vehicles;
 
 namespace RoughTrail.Content;
 
@@ -25,7 +26,7 @@ public static class GameSetup
     };
 
     /// <summary>A runtime for the game; the game's data reads and writes the runtime's store from here on.</summary>
-    /// <param name="dataFolder">Where a links.json may change the shipped web addresses, camera.json keeps the camera view and sound.json the effects volume; null for the shipped addresses, and a view and a volume kept only while the runtime lives.</param>
+    /// <param name="dataFolder">Where a links.json may change the shipped web addresses, camera.json keeps the camera view, controls.json the player's controls and sound.json the effects volume; null for the shipped addresses, and a view, controls and a volume kept only while the runtime lives.</param>
     public static Runtime CreateRuntime(PreferenceStore preferences, Log log, IUrlOpener? urlOpener = null, bool offline = false, bool rethrowHookErrors = false, SceneBuildList? buildList = null, string? dataFolder = null)
     {
         var runtime = new Runtime(new RuntimeOptions
@@ -52,6 +53,11 @@ public static class GameSetup
         {
             CameraSettingsFile.Install(runtime, dataFolder);
             SoundSettingsFile.Install(runtime, dataFolder);
+            ControlsSettingsFile.Install(runtime, dataFolder);
+        }
+        else
+        {
+            ControlBindings.Install(runtime, new ControlBindings());
         }
 
         return runtime;

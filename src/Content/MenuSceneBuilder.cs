@@ -31,6 +31,7 @@ public static class MenuSceneBuilder
         MenuEffectsVolume.Build(parts);
         MenuDisplay.Build(parts);
         MenuSmallPopups.Build(parts);
+        MenuControls.Build(parts);
         MenuMain.BuildOverlays(parts);
         MenuMain.Wire(parts);
 

@@ -7,7 +7,7 @@ namespace RoughTrail.Content.Prompts;
 public static class ControlPrompts
 {
     /// <summary>The program's bindings when it registered them, else the defaults a fresh install drives with.</summary>
-    public static IControlNames Names(Runtime runtime) => runtime.Services.Find<IControlNames>() ?? DefaultControlNames.Instance;
+    public static IControlNames Names(Runtime runtime) => runtime.Services.Find<IControlNames>() ?? ControlBindings.Of(runtime);
 
     /// <summary>A player at the mouse has the keyboard beside it: key prompts show for both.</summary>
     public static InputDevice KeysDevice(InputDevice device) => device == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard;

@@ -10,6 +10,9 @@ internal static class InputMap
 {
     public static readonly (RaylibKey Device, Key Game)[] Keys = BuildKeys();
 
+    /// <summary>The game's key for each device key code, None for a key the game does not know.</summary>
+    private static readonly Key[] GameKeys = BuildGameKeys();
+
     public static readonly (RaylibButton Device, GamepadButton Game)[] Buttons =
     {
         (RaylibButton.RightFaceDown, GamepadButton.South),
@@ -43,13 +46,33 @@ internal static class InputMap
 
     /// <summary>
     /// A stick axis as the device reports it, only kept within -1..1. The dead zone is the
-    /// driver's to cut: cut here as well, the two would stack and the stick would steer only past
-    /// a good quarter of its travel.
+    /// player's, cut where the bindings read the stick: cut here as well, the two would stack and
+    /// the stick would steer only past a good quarter of its travel.
     /// </summary>
     public static float Stick(float raw) => float.IsFinite(raw) ? Math.Clamp(raw, -1f, 1f) : 0f;
 
-    /// <summary>A trigger as GLFW reports it (-1 released .. 1 pressed) as 0..1, its dead zone left to the driver as well.</summary>
+    /// <summary>A trigger as GLFW reports it (-1 released .. 1 pressed) as 0..1, its dead zone left to the bindings as well.</summary>
     public static float Trigger(float raw) => float.IsFinite(raw) ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
+
+    /// <summary>The game's key for a key code from raylib's queue of presses.</summary>
+    public static Key GameKeyOf(int deviceCode) => deviceCode > 0 && deviceCode < GameKeys.Length ? GameKeys[deviceCode] : Key.None;
+
+    private static Key[] BuildGameKeys()
+    {
+        var largest = 0;
+        foreach (var (device, _) in Keys)
+        {
+            largest = Math.Max(largest, (int)device);
+        }
+
+        var game = new Key[largest + 1];
+        foreach (var (device, key) in Keys)
+        {
+            game[(int)device] = key;
+        }
+
+        return game;
+    }
 
     private static (RaylibKey, Key)[] BuildKeys()
     {
@@ -68,9 +91,36 @@ internal static class InputMap
             (RaylibKey.RightShift, Key.RightShift),
             (RaylibKey.LeftControl, Key.LeftControl),
             (RaylibKey.RightControl, Key.RightControl),
+            (RaylibKey.Apostrophe, Key.Apostrophe),
+            (RaylibKey.Comma, Key.Comma),
+            (RaylibKey.Minus, Key.Minus),
+            (RaylibKey.Period, Key.Period),
+            (RaylibKey.Slash, Key.Slash),
+            (RaylibKey.Semicolon, Key.Semicolon),
+            (RaylibKey.Equal, Key.Equal),
+            (RaylibKey.LeftBracket, Key.LeftBracket),
+            (RaylibKey.Backslash, Key.Backslash),
+            (RaylibKey.RightBracket, Key.RightBracket),
+            (RaylibKey.Grave, Key.Grave),
+            (RaylibKey.Insert, Key.Insert),
+            (RaylibKey.Delete, Key.Delete),
+            (RaylibKey.Home, Key.Home),
+            (RaylibKey.End, Key.End),
+            (RaylibKey.PageUp, Key.PageUp),
+            (RaylibKey.PageDown, Key.PageDown),
+            (RaylibKey.LeftAlt, Key.LeftAlt),
+            (RaylibKey.RightAlt, Key.RightAlt),
+            (RaylibKey.CapsLock, Key.CapsLock),
+            (RaylibKey.KpDecimal, Key.KpDecimal),
+            (RaylibKey.KpDivide, Key.KpDivide),
+            (RaylibKey.KpMultiply, Key.KpMultiply),
+            (RaylibKey.KpSubtract, Key.KpSubtract),
+            (RaylibKey.KpAdd, Key.KpAdd),
+            (RaylibKey.KpEnter, Key.KpEnter),
+            (RaylibKey.KpEqual, Key.KpEqual),
         };
 
-        // Letters, digits and function keys run in the same order in both enumerations.
+        // Letters, digits, function keys and the number pad's digits run in the same order in both enumerations.
         for (var i = 0; i < 26; i++)
         {
             keys.Add((RaylibKey.A + i, Key.A + i));
@@ -84,6 +134,11 @@ internal static class InputMap
         for (var i = 0; i < 12; i++)
         {
             keys.Add((RaylibKey.F1 + i, Key.F1 + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            keys.Add((RaylibKey.Kp0 + i, Key.Kp0 + i));
         }
 
         return keys.ToArray();

@@ -6,11 +6,16 @@ namespace RoughTrail.Desktop.Window;
 
 /// <summary>
 /// Copies what the devices hold into the game's input state once a frame, before the frame runs.
-/// The state turns held keys into one-frame presses and releases itself. Nothing here allocates.
+/// The state turns held keys into one-frame presses and releases itself. A key or a click that
+/// went down and up between two frames still gives its press and its release, in the frame that
+/// follows: raylib queues key presses, and the mouse hook hears the button's events. Nothing here allocates.
 /// </summary>
 internal static class RaylibInput
 {
     private const int Gamepad = 0;
+
+    /// <summary>Game keys seen in this frame's queue of presses; kept to spare an allocation a frame.</summary>
+    private static readonly bool[] Queued = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>Reads keyboard, pointer and gamepad; pointer positions come in render pixels.</summary>
     public static void Read(InputState input, Vector2 pointerScale)
@@ -24,9 +29,22 @@ internal static class RaylibInput
     {
         // A window that loses focus hears no key going up, so a key held then would stay down.
         var focused = Raylib.IsWindowFocused();
+        Array.Clear(Queued);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            Queued[(int)InputMap.GameKeyOf(code)] = true;
+        }
+
         foreach (var (device, game) in InputMap.Keys)
         {
-            input.SetKey(game, focused && Raylib.IsKeyDown(device));
+            var down = focused && Raylib.IsKeyDown(device);
+            if (focused && !down && Queued[(int)game])
+            {
+                // Pressed and let go within the frame: both edges now, rather than none.
+                input.SetKey(game, true);
+            }
+
+            input.SetKey(game, down);
         }
     }
 
@@ -37,7 +55,16 @@ internal static class RaylibInput
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = touching && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         input.SetPointer(position * pointerScale);
-        input.SetPointerButton(mouseDown || touching);
+        var down = mouseDown || touching;
+        if (GlfwMouseHook.Attach() && GlfwMouseHook.Left.Read(down, out var first, out var second) == 2)
+        {
+            input.SetPointerButton(first);
+            input.SetPointerButton(second);
+        }
+        else
+        {
+            input.SetPointerButton(down);
+        }
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)

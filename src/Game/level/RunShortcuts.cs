@@ -5,11 +5,18 @@ namespace RoughTrail.Game;
 
 /// <summary>
 /// What a desktop player expects of a run beyond the touch controls: the clock starts when the
-/// vehicle first sets off under the player's control (any device or on-screen pedal), R retries
-/// the run the way the retry buttons do, and Escape opens the pause while the player drives.
+/// vehicle first sets off under the player's control (any device or on-screen pedal), the retry
+/// action (R) retries the run the way the retry buttons do, and the pause action (Escape) opens
+/// the pause while the player drives.
 /// </summary>
 public sealed class RunShortcuts : Component
 {
+    private ActionPress retry;
+    private ActionPress pause;
+    private ControlBindings? bindings;
+
+    protected override void Awake() => bindings = ControlBindings.Of(Runtime);
+
     protected override void Update()
     {
         var vehicle = LevelManager.Agent?.mPlayer?.GetComponent<VehicleController>();
@@ -21,15 +28,18 @@ public sealed class RunShortcuts : Component
         }
 
         var input = Runtime.Input;
-        if (input.WasKeyPressed(Key.R))
+        bindings ??= ControlBindings.Of(Runtime);
+        var retryPressed = retry.Step(bindings, DriveAction.Retry, input);
+        var pausePressed = pause.Step(bindings, DriveAction.Pause, input);
+        if (retryPressed)
         {
             GameManager.instance?.OnRetryLevel();
             return;
         }
 
-        if (input.WasKeyPressed(Key.Escape) && driving && PauseHandler.mInstance is { } pause && !pause.mPausePopup.IsShown)
+        if (pausePressed && driving && PauseHandler.mInstance is { } handler && !handler.mPausePopup.IsShown)
         {
-            pause.showPopup();
+            handler.showPopup();
         }
     }
 }

@@ -5,20 +5,20 @@ namespace RoughTrail.Vehicles;
 
 /// <summary>
 /// The camera that follows the player's vehicle: behind and above it, looking a little ahead,
-/// and turning with the vehicle's heading but never with its roll. The view key cycles the
+/// and turning with the vehicle's heading but never with its roll. The camera action cycles the
 /// views. It moves in LateUpdate, after everything else has moved, with smoothing that is the
 /// same at any frame rate; with game time stopped it holds still.
 /// </summary>
 public sealed partial class ChaseCamera : Component
 {
-    public const Key ViewKey = Key.C;
-
     /// <summary>A target that moves further than this in one frame was placed, not driven: the camera cuts to it.</summary>
     public const float CutDistance = 20f;
 
     private VehicleController? followed;
     private Vector3 lastTargetPosition;
     private ChaseViewChoice? choice;
+    private ActionPress viewPress;
+    private ControlBindings? bindings;
 
     /// <summary>The vehicle followed; when none is set, the first one in the scene is taken as soon as there is one.</summary>
     public VehicleController? Target { get; set; }
@@ -73,6 +73,7 @@ public sealed partial class ChaseCamera : Component
     {
         choice = ChaseViewChoice.Of(Runtime);
         View = choice.View;
+        bindings = ControlBindings.Of(Runtime);
     }
 
     protected override void LateUpdate()
@@ -83,7 +84,7 @@ public sealed partial class ChaseCamera : Component
             return;
         }
 
-        if (Runtime.Input.WasKeyPressed(ViewKey))
+        if (viewPress.Step(bindings ??= ControlBindings.Of(Runtime), DriveAction.Camera, Runtime.Input))
         {
             CycleView();
         }

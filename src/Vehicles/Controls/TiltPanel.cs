@@ -69,6 +69,6 @@ internal sealed class TiltPanel : ControlPanel
             return AxisMath.DeadZone(Math.Clamp(offset, -1f, 1f), DeadZone);
         }
 
-        return AxisMath.DeadZone(input.GetAxis(GamepadAxis.LeftX), PlayerDriver.StickDeadZone);
+        return ControlBindings.Of(runtime).Stick(input.GetAxis(GamepadAxis.LeftX));
     }
 }

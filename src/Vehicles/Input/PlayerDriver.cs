@@ -4,21 +4,17 @@ namespace RoughTrail.Vehicles;
 
 /// <summary>
 /// The player at the wheel: keyboard, gamepad and the active scene's on-screen controls, all at
-/// once. Each axis takes the source pushed hardest, so a device left alone asks for nothing and
-/// never holds back the one in use: resting the gamepad does not cancel the keys.
+/// once, on the keys and inputs the player bound. Each axis takes the source pushed hardest, so a
+/// device left alone asks for nothing and never holds back the one in use: resting the gamepad
+/// does not cancel the keys. Keys and buttons steer through the ramp; sticks steer as they are.
 /// </summary>
 public sealed class PlayerDriver : Component, IDriver
 {
-    /// <summary>Stick travel ignored around the centre; worn sticks rest a little off it.</summary>
-    public const float StickDeadZone = 0.15f;
-
-    /// <summary>Trigger travel ignored at rest.</summary>
-    public const float TriggerDeadZone = 0.05f;
-
     /// <summary>Game frames between searches for on-screen controls while the scene has none.</summary>
     private const int SearchIntervalFrames = 30;
 
     private SteeringRamp keyboardSteering;
+    private ControlBindings? bindings;
     private OnScreenControls? controls;
     private long lastSearchFrame = -SearchIntervalFrames;
 
@@ -35,17 +31,15 @@ public sealed class PlayerDriver : Component, IDriver
         }
 
         var keys = Runtime.Input;
-        var throttle = Held(keys, Key.Up, Key.W) ? 1f : 0f;
-        var brake = Held(keys, Key.Down, Key.S) ? 1f : 0f;
-        var keySteer = (Held(keys, Key.Right, Key.D) ? 1f : 0f) - (Held(keys, Key.Left, Key.A) ? 1f : 0f);
+        bindings ??= ControlBindings.Of(Runtime);
+        var keySteer = (bindings.KeyOrButtonHeld(DriveAction.SteerRight, keys) ? 1f : 0f) - (bindings.KeyOrButtonHeld(DriveAction.SteerLeft, keys) ? 1f : 0f);
         var steer = keyboardSteering.Step(keySteer, Runtime.FixedStepSeconds);
-        var handbrake = keys.IsKeyHeld(Key.Space);
 
         // The gamepad is read whether or not it says it is connected: a missing pad reads all zero.
-        throttle = MathF.Max(throttle, AxisMath.DeadZone(keys.GetAxis(GamepadAxis.RightTrigger), TriggerDeadZone));
-        brake = MathF.Max(brake, AxisMath.DeadZone(keys.GetAxis(GamepadAxis.LeftTrigger), TriggerDeadZone));
-        steer = AxisMath.Strongest(steer, AxisMath.DeadZone(keys.GetAxis(GamepadAxis.LeftX), StickDeadZone));
-        handbrake |= keys.IsButtonHeld(GamepadButton.South);
+        var throttle = bindings.Amount(DriveAction.Throttle, keys);
+        var brake = bindings.Amount(DriveAction.Brake, keys);
+        steer = AxisMath.Strongest(steer, bindings.AxisAmount(DriveAction.SteerRight, keys) - bindings.AxisAmount(DriveAction.SteerLeft, keys));
+        var handbrake = bindings.IsHeld(DriveAction.Handbrake, keys);
 
         var onScreen = FindControls();
         if (onScreen is not null)
@@ -61,9 +55,10 @@ public sealed class PlayerDriver : Component, IDriver
         input.Handbrake = handbrake;
     }
 
-    protected override void OnDisable() => keyboardSteering.Reset();
+    /// <summary>Found before the first frame: a runtime without bindings gets the defaults made here, not mid-drive.</summary>
+    protected override void Awake() => bindings = ControlBindings.Of(Runtime);
 
-    private static bool Held(InputState keys, Key arrow, Key letter) => keys.IsKeyHeld(arrow) || keys.IsKeyHeld(letter);
+    protected override void OnDisable() => keyboardSteering.Reset();
 
     /// <summary>The on-screen controls of the active scene; looked for again now and then while there are none.</summary>
     private OnScreenControls? FindControls()

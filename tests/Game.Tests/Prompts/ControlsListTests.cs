@@ -58,7 +58,7 @@ public sealed class ControlsListTests
 
         run.Use(InputDevice.Gamepad);
         Assert.Equal(
-            new[] { "RT / right stick up", "LT / right stick down", "left stick / D-pad left", "left stick / D-pad right", "A", "Start", "B", "Y", "RB" },
+            new[] { "RT / right stick up", "LT / right stick down", "left stick left / D-pad left", "left stick right / D-pad right", "A", "Start", "B", "Y", "RB" },
             Table(run).Rows.Select(row => row.Keys));
     }
 

@@ -90,7 +90,7 @@ public sealed class TutorialPromptTests
         Assert.StartsWith("Drive: Up / W\nBrake and reverse: Down / S\nSteer: Left / A, Right / D\nHandbrake: Space\n", TextOf(run, 0));
 
         run.Use(InputDevice.Gamepad);
-        Assert.StartsWith("Drive: RT / right stick up\nBrake and reverse: LT / right stick down\nSteer: left stick / D-pad left, left stick / D-pad right\nHandbrake: A\n", TextOf(run, 0));
+        Assert.StartsWith("Drive: RT / right stick up\nBrake and reverse: LT / right stick down\nSteer: left stick left / D-pad left, left stick right / D-pad right\nHandbrake: A\n", TextOf(run, 0));
     }
 
     [Fact]

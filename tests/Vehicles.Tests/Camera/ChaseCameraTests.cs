@@ -167,9 +167,9 @@ public class ChaseCameraTests
         var seen = new List<ChaseView>();
         for (var i = 0; i < 3; i++)
         {
-            world.World.Input.SetKey(ChaseCamera.ViewKey, true);
+            world.World.Input.SetKey(Key.C, true);
             world.World.Frames(1);
-            world.World.Input.SetKey(ChaseCamera.ViewKey, false);
+            world.World.Input.SetKey(Key.C, false);
             world.World.Frames(1);
             seen.Add(world.Chase.View);
             if (world.Chase.View == ChaseView.Hood)
@@ -193,9 +193,9 @@ public class ChaseCameraTests
     {
         using var world = new CameraWorld();
         world.World.Frames(1);
-        world.World.Input.SetKey(ChaseCamera.ViewKey, true);
+        world.World.Input.SetKey(Key.C, true);
         world.World.Frames(1);
-        world.World.Input.SetKey(ChaseCamera.ViewKey, false);
+        world.World.Input.SetKey(Key.C, false);
         var chosen = world.Chase;
         Assert.Equal(ChaseView.Hood, chosen.View);
 
