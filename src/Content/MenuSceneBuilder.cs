@@ -31,6 +31,7 @@ public static class MenuSceneBuilder
         MenuSmallPopups.Build(parts);
         MenuMain.BuildOverlays(parts);
         MenuMain.Wire(parts);
+        MenuFocus.Build(scene);
 
         parts.Menu.mDisplayCoins = parts.CoinLabels.ToArray();
         parts.Menu.mDisplayDiamonds = parts.DiamondLabels.ToArray();

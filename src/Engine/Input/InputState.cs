@@ -56,6 +56,9 @@ public sealed class InputState
     /// <summary>The key press as it came, for the layer that holds the capture.</summary>
     internal bool WasKeyPressedUnderCapture(Key key) => pressed[(int)key];
 
+    /// <summary>The pad button's press as it came, for the layer that holds the capture.</summary>
+    internal bool WasButtonPressedUnderCapture(GamepadButton button) => buttonsPressed[(int)button];
+
     public bool WasKeyReleased(Key key) => !Captured && released[(int)key];
 
     public float GetAxis(GamepadAxis axis) => Captured ? 0f : axes[(int)axis];

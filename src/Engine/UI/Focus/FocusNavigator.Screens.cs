@@ -70,7 +70,15 @@ public sealed partial class FocusNavigator
 
         if (best is not null && FocusRules.IsUsable(best.Main, current))
         {
-            best.MainPending = false;
+            // Screens below that opened with it had their turn: the one on top has the focus now.
+            for (var i = 0; i < screens.Count; i++)
+            {
+                if (screens[i].MainPending && !DrawOrder.IsAbove(screens[i].GameObject, best.GameObject))
+                {
+                    screens[i].MainPending = false;
+                }
+            }
+
             FocusOn(best.Main);
         }
     }
@@ -93,9 +101,39 @@ public sealed partial class FocusNavigator
         }
 
         FocusRules.Collect(current, candidates);
-        var near = before is null ? null : FocusChoice.Nearest(candidates, screen.FocusBeforeCentre, current);
-        FocusOn(near ?? FocusChoice.FirstInReadingOrder(candidates, current));
+        if (before is null)
+        {
+            // Nothing was remembered when the screen opened with its scene: the screen left on top
+            // starts over on its main control, as soon as that can take the focus (it may still be
+            // sliding in).
+            var top = TopmostShownWithMain(current);
+            if (top is not null)
+            {
+                top.MainPending = true;
+            }
+
+            FocusOn(TopmostMain() ?? FocusChoice.FirstInReadingOrder(candidates, current));
+            return;
+        }
+
+        FocusOn(FocusChoice.Nearest(candidates, screen.FocusBeforeCentre, current) ?? FocusChoice.FirstInReadingOrder(candidates, current));
     }
 
     private static bool IsInside(Component control, FocusScreen screen) => control.GameObject.Transform.IsChildOf(screen.Transform);
+
+    private FocusScreen? TopmostShownWithMain(Scene current)
+    {
+        FocusScreen? best = null;
+        for (var i = 0; i < screens.Count; i++)
+        {
+            var screen = screens[i];
+            if (screen.Main is not null && !screen.IsDestroyed && screen.GameObject.Scene == current && screen.GameObject.IsShown
+                && (best is null || DrawOrder.IsAbove(screen.GameObject, best.GameObject)))
+            {
+                best = screen;
+            }
+        }
+
+        return best;
+    }
 }

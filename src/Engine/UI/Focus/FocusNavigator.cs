@@ -32,6 +32,26 @@ public sealed partial class FocusNavigator : IFrameSystem
     /// <summary>The focused object's name, or an empty text (for scripts: <c>expect FocusNavigator.FocusedName == "Start"</c>).</summary>
     public string FocusedName => focused?.GameObject.Name ?? string.Empty;
 
+    /// <summary>The focused object's path of names from its root, as scripts name objects ("/Canvas/Menu/Start"), or an empty text.</summary>
+    public string FocusedPath
+    {
+        get
+        {
+            if (focused is null)
+            {
+                return string.Empty;
+            }
+
+            var path = string.Empty;
+            for (var t = focused.GameObject.Transform; t is not null; t = t.Parent)
+            {
+                path = "/" + t.GameObject.Name + path;
+            }
+
+            return path;
+        }
+    }
+
     /// <summary>Whether the highlight is drawn: there is a focus and the player's last touch was a key or the pad.</summary>
     public bool HighlightShown { get; private set; }
 

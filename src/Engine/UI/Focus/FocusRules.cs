@@ -8,7 +8,8 @@ internal static class FocusRules
     /// <summary>
     /// An interactable button or slider that is active, shown, in the scene, outside every subtree
     /// kept off the focus, and reached by the pointer's hit test at its centre. One in a scroll
-    /// area whose centre lies outside the viewport counts when the viewport itself is reached there.
+    /// area whose centre lies outside the viewport counts when the viewport itself is reached there;
+    /// one whose centre lies off the screen does not count.
     /// </summary>
     public static bool IsUsable(Component? control, Scene scene)
     {
@@ -30,7 +31,13 @@ internal static class FocusRules
             return false;
         }
 
+        // Off the screen (parked for a slide, say) nothing covers a control, yet the player cannot see it.
         var centre = box.Center;
+        if (!(centre.X >= 0f && centre.X <= screen.Width && centre.Y >= 0f && centre.Y <= screen.Height))
+        {
+            return false;
+        }
+
         var area = obj.Transform.Parent is { } parent ? UIHitTester.ScrollAreaAtOrAbove(parent.GameObject) : null;
         if (area?.GameObject.Rect is { } viewportRect)
         {
