@@ -9,14 +9,19 @@ public static partial class ScriptParser
     private static ScriptCommand ParseButton(int line, TokenCursor cursor)
     {
         cursor.Usage = "button down|up NAME";
+        var down = TakeDownOrUp(cursor, "button");
+        return new ButtonCommand(line, TakeButton(cursor), down);
+    }
+
+    private static bool TakeDownOrUp(TokenCursor cursor, string command)
+    {
         var direction = cursor.Take("down or up");
-        var down = direction.Text switch
+        return direction.Text switch
         {
             "down" when !direction.Quoted => true,
             "up" when !direction.Quoted => false,
-            _ => throw new ScriptSyntaxException($"expected down or up after button, not {direction}"),
+            _ => throw new ScriptSyntaxException($"expected down or up after {command}, not {direction}"),
         };
-        return new ButtonCommand(line, TakeButton(cursor), down);
     }
 
     private static ScriptCommand ParseHoldButton(int line, TokenCursor cursor)

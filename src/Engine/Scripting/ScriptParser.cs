@@ -180,13 +180,7 @@ public static partial class ScriptParser
     private static ScriptCommand ParseKey(int line, TokenCursor cursor)
     {
         cursor.Usage = "key down|up KEY";
-        var direction = cursor.Take("down or up");
-        var down = direction.Text switch
-        {
-            "down" when !direction.Quoted => true,
-            "up" when !direction.Quoted => false,
-            _ => throw new ScriptSyntaxException($"expected down or up after key, not {direction}"),
-        };
+        var down = TakeDownOrUp(cursor, "key");
         return new KeyCommand(line, TakeKey(cursor), down);
     }
 
