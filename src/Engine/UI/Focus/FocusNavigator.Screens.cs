@@ -9,6 +9,16 @@ public sealed partial class FocusNavigator
         FollowScreens(current);
         if (focused is not null && !FocusRules.IsUsable(focused, current))
         {
+            // A screen's main control lost to its own buttons sliding over it as the screen opens
+            // takes the focus back once they have passed.
+            for (var i = 0; i < screens.Count; i++)
+            {
+                if (screens[i].WasShown && ReferenceEquals(screens[i].Main, focused))
+                {
+                    screens[i].MainPending = true;
+                }
+            }
+
             FocusRules.Collect(current, candidates);
             FocusOn(FocusChoice.Nearest(candidates, focusedCentre, current) ?? FocusChoice.FirstInReadingOrder(candidates, current));
         }
