@@ -17,6 +17,7 @@ public class FocusNavigatorTests
     [InlineData("G", Key.Right, "H")]
     [InlineData("F", Key.Down, "Wide")] // the one below beats the nearer one off to the side
     [InlineData("H", Key.Right, "F")] // off to the side, but nothing lies straight that way
+    [InlineData("C", Key.Up, "C")] // nothing above at all
     [InlineData("Wide", Key.Up, "H")] // the one nearest the wide button's centre line
     [InlineData("H", Key.Up, "E")]
     [InlineData("C", Key.Left, "B")]

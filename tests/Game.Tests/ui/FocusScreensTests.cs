@@ -1,4 +1,5 @@
 using RoughTrail.Engine;
+using RoughTrail.Vehicles;
 
 namespace RoughTrail.Game.Tests.ui;
 
@@ -161,6 +162,29 @@ public sealed class FocusScreensTests : IDisposable
             Tap(key);
             Assert.Null(run.Runtime.Focus.Focused);
         }
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, Key.Escape)]
+    [InlineData(Key.Escape, Key.Backspace)]
+    public void Escape_on_the_pause_popup_resumes_and_does_not_pause_again_in_the_same_frame(Key pause, Key back)
+    {
+        Start("Game");
+        var vehicle = run.All<VehicleController>().Single();
+        Assert.True(run.Host.RunUntil(() => vehicle.DriverControl, 10));
+        var popup = run.Scene.FindByPath("Popup canvas/PausePopup")!;
+
+        Tap(pause);
+        run.Host.RunSeconds(1);
+        Assert.True(popup.IsShown);
+        Assert.Equal(0f, run.Runtime.Clock.TimeScale);
+        Assert.Equal("/Popup canvas/PausePopup/Frame/Resume", run.Runtime.Focus.FocusedPath);
+
+        Tap(back);
+        run.Host.RunSeconds(1);
+        Assert.False(popup.IsShown);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+        Assert.Null(run.Runtime.Focus.Focused);
     }
 
     /// <summary>What the pointer could use: an interactable button or slider, shown, on screen, and hit at its centre (or inside its list's viewport).</summary>

@@ -14,13 +14,20 @@ internal static class FocusChoice
     /// <summary>A control must lie at least this far ahead (pixels) to count as lying that way.</summary>
     public const float MinAheadPixels = 1f;
 
+    /// <summary>
+    /// When nothing lies within 45°, a control may still be taken up to this many times further
+    /// across than ahead (about 76°), never one level with the focus off to the side.
+    /// </summary>
+    public const float WidestSlope = 4f;
+
     /// <summary>Centres closer than this on screen (pixels) read as one row.</summary>
     public const float RowTolerancePixels = 8f;
 
     /// <summary>
     /// The usable control nearest ahead of a point in the direction, or null when none lies that
     /// way. Controls within 45° of the direction come first; only when none does is one further
-    /// off to the side taken, so Right along a row does not drop to the row below.
+    /// off to the side taken (see <see cref="WidestSlope"/>), so Right along a row does not drop
+    /// to the row below.
     /// </summary>
     public static Component? Next(IReadOnlyList<Component> candidates, Component? current, Vector2 from, FocusDirection direction, Scene scene) =>
         Next(candidates, current, from, direction, scene, withinCone: true) ?? Next(candidates, current, from, direction, scene, withinCone: false);
@@ -47,7 +54,7 @@ internal static class FocusChoice
             }
 
             var across = MathF.Abs((offset.X * way.Y) - (offset.Y * way.X));
-            if (withinCone && across > along)
+            if (across > along * (withinCone ? 1f : WidestSlope))
             {
                 continue;
             }
