@@ -371,6 +371,37 @@ public class FocusNavigatorTests
     private static float CanvasY(UIWorld world, float screenY) => (world.Runtime.Screen.Height / 2f - screenY) / (world.Runtime.Screen.Height / 1080f);
 
     [Fact]
+    public void Quiet_frames_and_moves_allocate_nothing()
+    {
+        using var world = new FocusWorld(w => AddPopup(w, "Popup", 0f));
+        world.Start("E");
+        var popup = world.World.Find("Popup");
+        var keys = new[] { Key.Right, Key.Down, Key.Left, Key.Up, Key.None };
+
+        void RunFrames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var key = keys[i % keys.Length];
+                if (key != Key.None)
+                {
+                    world.Input.SetKey(key, (i / keys.Length) % 2 == 0);
+                }
+
+                popup.Transform.LocalScale = i % 50 < 25 ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.One;
+                world.Focus.RunFrame(world.World.Runtime);
+                world.Focus.AfterFrame(world.World.Runtime);
+                world.Input.EndFrame();
+            }
+        }
+
+        RunFrames(100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Escape_used_by_the_focus_leaves_no_press_for_the_scenes_shortcuts()
     {
         var input = new InputState();
