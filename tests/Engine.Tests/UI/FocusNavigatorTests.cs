@@ -249,6 +249,19 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_move_with_nowhere_to_go_leaves_the_press_to_the_scene()
+    {
+        PressWatcher watcher = null!;
+        using var world = new FocusWorld(w => watcher = w.Canvas.AddComponent<PressWatcher>());
+        world.Start("A");
+        world.Tap(Key.Up);
+        Assert.Equal(new[] { "Up" }, watcher.Seen);
+        world.Tap(Key.Down);
+        Assert.Equal(new[] { "Up" }, watcher.Seen);
+        Assert.Equal("D", world.FocusedName);
+    }
+
+    [Fact]
     public void The_pointer_hides_the_highlight_and_the_next_move_only_shows_it_again()
     {
         using var world = new FocusWorld();

@@ -151,14 +151,10 @@ public sealed partial class FocusNavigator : IFrameSystem
     {
         var current = scene!;
 
-        // The first move after the pointer only shows where the focus is.
+        // The first move after the pointer only shows where the focus is. That press is left to
+        // the scene, as is the one that first places the focus below: neither did anything yet.
         if ((hiddenBefore || !showing) && focused is not null)
         {
-            if (showing)
-            {
-                commands.UseMove(input);
-            }
-
             return;
         }
 
@@ -178,18 +174,18 @@ public sealed partial class FocusNavigator : IFrameSystem
             var start = TopmostMain() ?? FocusChoice.FirstInReadingOrder(candidates, current);
             if (start is not null)
             {
-                commands.UseMove(input);
                 FocusOn(start);
             }
 
             return;
         }
 
-        commands.UseMove(input);
+        // A move to nowhere did nothing, so the press stays the scene's.
         FocusRules.Collect(current, candidates);
         var next = FocusChoice.Next(candidates, focused, FocusRules.CentreOf(focused, current.Runtime.Screen), commands.Move, current);
         if (next is not null)
         {
+            commands.UseMove(input);
             FocusOn(next);
         }
     }
