@@ -138,9 +138,9 @@ public sealed class Runtime : IDisposable
             }
 
             Overlay.RunHooks();
-            Focus.AfterFrame(this);
 
             Scenes.ApplyPendingLoads();
+            Focus.AfterFrame(this);
         }
         finally
         {

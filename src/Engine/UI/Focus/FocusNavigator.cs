@@ -58,8 +58,7 @@ public sealed partial class FocusNavigator : IFrameSystem
     public void RunFrame(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var active = runtime.Input.Captured ? null : runtime.ActiveScene;
-        if (!Follow(active))
+        if (!Follow(runtime.ActiveScene) || runtime.Input.Captured)
         {
             HighlightShown = false;
             return;
@@ -93,22 +92,21 @@ public sealed partial class FocusNavigator : IFrameSystem
 
     /// <summary>
     /// Brings the focus up to date with what the frame's hooks did: screens opened or closed, the
-    /// focused control hidden, covered or destroyed. The runtime calls it after each frame, so the
-    /// picture and the scripts never see the focus on something that cannot take it.
+    /// focused control hidden, covered or destroyed. The runtime calls it after each frame and its
+    /// scene loads, so the picture and the scripts never see the focus on something that cannot
+    /// take it, and a scene left behind is let go at once.
     /// </summary>
     public void AfterFrame(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var active = runtime.Input.Captured ? null : runtime.ActiveScene;
-        if (Follow(active))
-        {
-            Settle();
-            HighlightShown = runtime.Input.LastDevice != InputDevice.Pointer && focused is not null;
-        }
-        else
+        if (!Follow(runtime.ActiveScene) || runtime.Input.Captured)
         {
             HighlightShown = false;
+            return;
         }
+
+        Settle();
+        HighlightShown = runtime.Input.LastDevice != InputDevice.Pointer && focused is not null;
     }
 
     /// <summary>Moves the focus to a control (or clears it with null); a control in a list is scrolled into view.</summary>
@@ -127,24 +125,35 @@ public sealed partial class FocusNavigator : IFrameSystem
         }
     }
 
-    /// <summary>Keeps to a running scene; a new scene starts with no focus and its own screens.</summary>
+    /// <summary>
+    /// Keeps to a running scene; a new scene starts with no focus and its own screens. Nothing of
+    /// a scene that has ended is held on to, so an unloaded scene can be collected.
+    /// </summary>
     private bool Follow(Scene? active)
     {
         if (active is null || active.State != SceneState.Running)
         {
+            Forget();
             return false;
         }
 
         if (!ReferenceEquals(active, scene))
         {
+            Forget();
             scene = active;
-            focused = null;
-            commands.Reset();
-            screens.Clear();
             active.FindAll(screens);
         }
 
         return true;
+    }
+
+    private void Forget()
+    {
+        scene = null;
+        focused = null;
+        commands.Reset();
+        screens.Clear();
+        candidates.Clear();
     }
 
     private void ApplyMove(InputState input, bool showing)
