@@ -44,5 +44,6 @@ public static class GameSceneBuilder
         GamePopups.AddPause(scene, popups, game, pause);
         (game.mDisplayCoins, game.mDisplayDiamonds) = GameShop.AddShop(scene, popups, rewards).JoinBalances(game.mDisplayCoins, game.mDisplayDiamonds);
         game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
+        GameFocus.Build(scene);
     }
 }

@@ -34,6 +34,7 @@ public static class MenuSceneBuilder
         MenuControls.Build(parts);
         MenuMain.BuildOverlays(parts);
         MenuMain.Wire(parts);
+        MenuFocus.Build(scene);
 
         parts.Menu.mDisplayCoins = parts.CoinLabels.ToArray();
         parts.Menu.mDisplayDiamonds = parts.DiamondLabels.ToArray();

@@ -93,8 +93,9 @@ internal sealed class AdCard : Component
             return;
         }
 
-        // Escape acts on what was on screen when it was pressed, as a click does: before this frame's time.
-        if (Runtime.Overlay.WasKeyPressed(Key.Escape))
+        // Escape (or the pad's B, its back button) acts on what was on screen when it was pressed,
+        // as a click does: before this frame's time.
+        if (Runtime.Overlay.WasKeyPressed(Key.Escape) || Runtime.Overlay.WasButtonPressed(GamepadButton.East))
         {
             Close();
             Skip();

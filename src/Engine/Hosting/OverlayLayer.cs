@@ -45,6 +45,9 @@ public sealed class OverlayLayer
     /// <summary>Whether the layer took the key this frame; the scene beneath never sees it.</summary>
     public bool WasKeyPressed(Key key) => IsShowing && runtime.Input.WasKeyPressedUnderCapture(key);
 
+    /// <summary>Whether the layer took the pad button this frame, as <see cref="WasKeyPressed"/> for a key.</summary>
+    public bool WasButtonPressed(GamepadButton button) => IsShowing && runtime.Input.WasButtonPressedUnderCapture(button);
+
     /// <summary>Before the scene's input: the layer takes the input while it shows and handles its own pointer.</summary>
     internal void RunInput()
     {

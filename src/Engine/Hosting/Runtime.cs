@@ -51,6 +51,7 @@ public sealed class Runtime : IDisposable
         Scenes = new ScenePlatform(this, options.BuildList);
         Overlay = new OverlayLayer(this);
         InputSystems.Add(UI);
+        InputSystems.Add(Focus);
         InputSystems.Add(new FullscreenKey());
         FixedStepSystems.Add(new PhysicsStepper());
     }
@@ -93,6 +94,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The pointer's effect on the active scene's controls; the first of the input systems.</summary>
     public UIEventSystem UI { get; } = new();
+
+    /// <summary>The keyboard's and gamepad's focus over the active scene's controls; it runs right after the pointer.</summary>
+    public FocusNavigator Focus { get; } = new();
 
     public Scene? ActiveScene => Scenes.ActiveScene;
 
@@ -138,6 +142,7 @@ public sealed class Runtime : IDisposable
             Overlay.RunHooks();
 
             Scenes.ApplyPendingLoads();
+            Focus.AfterFrame(this);
         }
         finally
         {

@@ -19,6 +19,8 @@ public sealed class InputState
     private readonly bool[] buttons = new bool[ButtonCount];
     private readonly bool[] buttonsPressed = new bool[ButtonCount];
     private readonly bool[] buttonsReleased = new bool[ButtonCount];
+    private readonly bool[] keysUsed = new bool[KeyCount];
+    private readonly bool[] buttonsUsed = new bool[ButtonCount];
 
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -49,10 +51,13 @@ public sealed class InputState
 
     public bool IsKeyHeld(Key key) => !Captured && held[(int)key];
 
-    public bool WasKeyPressed(Key key) => !Captured && pressed[(int)key];
+    public bool WasKeyPressed(Key key) => !Captured && pressed[(int)key] && !keysUsed[(int)key];
 
     /// <summary>The key press as it came, for the layer that holds the capture.</summary>
     internal bool WasKeyPressedUnderCapture(Key key) => pressed[(int)key];
+
+    /// <summary>The pad button's press as it came, for the layer that holds the capture.</summary>
+    internal bool WasButtonPressedUnderCapture(GamepadButton button) => buttonsPressed[(int)button];
 
     public bool WasKeyReleased(Key key) => !Captured && released[(int)key];
 
@@ -60,7 +65,16 @@ public sealed class InputState
 
     public bool IsButtonHeld(GamepadButton button) => !Captured && buttons[(int)button];
 
-    public bool WasButtonPressed(GamepadButton button) => !Captured && buttonsPressed[(int)button];
+    public bool WasButtonPressed(GamepadButton button) => !Captured && buttonsPressed[(int)button] && !buttonsUsed[(int)button];
+
+    /// <summary>
+    /// Marks this frame's press of the key as used: later readers this frame no longer see it
+    /// pressed (Escape that closed a popup does not open the pause as well). Held stays as it is.
+    /// </summary>
+    public void ConsumeKeyPress(Key key) => keysUsed[(int)key] = true;
+
+    /// <summary>Marks this frame's press of the pad button as used, as <see cref="ConsumeKeyPress"/> does for a key.</summary>
+    public void ConsumeButtonPress(GamepadButton button) => buttonsUsed[(int)button] = true;
 
     public bool WasButtonReleased(GamepadButton button) => !Captured && buttonsReleased[(int)button];
 
@@ -153,6 +167,8 @@ public sealed class InputState
         Array.Clear(released);
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
+        Array.Clear(keysUsed);
+        Array.Clear(buttonsUsed);
         PointerPressed = false;
         PointerReleased = false;
         ScrollDelta = 0f;

@@ -44,8 +44,8 @@ internal sealed class ScriptClasses
         return types[0];
     }
 
-    /// <summary>The registered instance of a class that keeps one, else the only component of that class in the active scene.</summary>
-    public Component? FindInstance(Type type, out string missing)
+    /// <summary>The registered instance of a class that keeps one, else one of the runtime's own systems, else the only component of that class in the active scene.</summary>
+    public object? FindInstance(Type type, out string missing)
     {
         var scene = session.Scene;
         missing = string.Empty;
@@ -59,6 +59,11 @@ internal sealed class ScriptClasses
 
             missing = $"no instance of {type.Name} in the active scene (its registered instance is not set)";
             return null;
+        }
+
+        if (RuntimeSystemOf(type) is { } system)
+        {
+            return system;
         }
 
         if (!typeof(Component).IsAssignableFrom(type))
@@ -78,6 +83,20 @@ internal sealed class ScriptClasses
         missing = found.Count == 0
             ? $"no instance of {type.Name} in the active scene"
             : $"{found.Count} components of class {type.Name} in the active scene, so it has no one instance";
+        return null;
+    }
+
+    /// <summary>One of the engine's own systems that the runtime holds, such as its <see cref="FocusNavigator"/>, or null.</summary>
+    private object? RuntimeSystemOf(Type type)
+    {
+        foreach (var property in typeof(Runtime).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.PropertyType == type && property.GetIndexParameters().Length == 0)
+            {
+                return property.GetValue(session.Runtime);
+            }
+        }
+
         return null;
     }
 

@@ -26,6 +26,16 @@ public sealed record KeyCommand(int Line, Key Key, bool Down) : ScriptCommand(Li
 
 public sealed record HoldCommand(int Line, Key Key, double Seconds) : ScriptCommand(Line);
 
+public sealed record ButtonCommand(int Line, GamepadButton Button, bool Down) : ScriptCommand(Line);
+
+public sealed record HoldButtonCommand(int Line, GamepadButton Button, double Seconds) : ScriptCommand(Line);
+
+/// <summary>Sets a stick or trigger, -1 to 1; it stays there until the next axis command on it.</summary>
+public sealed record AxisCommand(int Line, GamepadAxis Axis, float Value) : ScriptCommand(Line);
+
+/// <summary>A key or a pad button down for one frame and up for the next: a tap, as a player makes in a menu.</summary>
+public sealed record PressCommand(int Line, Key Key, GamepadButton? Button) : ScriptCommand(Line);
+
 /// <summary>Online makes the network read as reachable, offline as unreachable, whatever the machine's own state.</summary>
 public sealed record NetworkCommand(int Line, bool Online) : ScriptCommand(Line);
 

@@ -6,7 +6,7 @@ namespace RoughTrail.Engine.Scripting;
 /// </summary>
 public static partial class ScriptParser
 {
-    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, network, window, expect, screenshot";
+    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, button, hold-button, axis, press, network, window, expect, screenshot";
 
     /// <summary>Reads a script file; a file that cannot be read gives one error for the file.</summary>
     public static ScriptParseResult ParseFile(string path)
@@ -61,6 +61,10 @@ public static partial class ScriptParser
             "call" => ParseCall(line, cursor),
             "key" => ParseKey(line, cursor),
             "hold" => ParseHold(line, cursor),
+            "button" => ParseButton(line, cursor),
+            "hold-button" => ParseHoldButton(line, cursor),
+            "axis" => ParseAxis(line, cursor),
+            "press" => ParsePress(line, cursor),
             "network" => ParseNetwork(line, cursor),
             "window" => ParseWindow(line, cursor),
             "expect" => ParseExpect(line, cursor),
@@ -195,13 +199,7 @@ public static partial class ScriptParser
     private static ScriptCommand ParseKey(int line, TokenCursor cursor)
     {
         cursor.Usage = "key down|up KEY";
-        var direction = cursor.Take("down or up");
-        var down = direction.Text switch
-        {
-            "down" when !direction.Quoted => true,
-            "up" when !direction.Quoted => false,
-            _ => throw new ScriptSyntaxException($"expected down or up after key, not {direction}"),
-        };
+        var down = TakeDownOrUp(cursor, "key");
         return new KeyCommand(line, TakeKey(cursor), down);
     }
 

@@ -117,6 +117,25 @@ internal sealed partial class ScriptSession
                 RunFrames(HeadlessHost.FramesFor(hold.Seconds));
                 Runtime.Input.SetKey(hold.Key, false);
                 break;
+            case ButtonCommand button:
+                Runtime.Input.SetButton(button.Button, button.Down);
+                break;
+            case HoldButtonCommand hold:
+                EnsureScene();
+                Runtime.Input.SetButton(hold.Button, true);
+                RunFrames(HeadlessHost.FramesFor(hold.Seconds));
+                Runtime.Input.SetButton(hold.Button, false);
+                break;
+            case AxisCommand axis:
+                Runtime.Input.SetAxis(axis.Axis, axis.Value);
+                break;
+            case PressCommand press:
+                EnsureScene();
+                Tap(press, down: true);
+                RunFrames(1);
+                Tap(press, down: false);
+                RunFrames(1);
+                break;
             case NetworkCommand network:
                 Runtime.Application.Offline = !network.Online;
                 Runtime.Application.AssumeOnline = network.Online;
@@ -197,6 +216,18 @@ internal sealed partial class ScriptSession
         if (!outcome.Holds)
         {
             throw new ScriptFaultException($"expected {command.Condition.Source} within {ScriptNumbers.Format(command.WithinSeconds)} s but was {outcome.Actual}");
+        }
+    }
+
+    private void Tap(PressCommand press, bool down)
+    {
+        if (press.Button is { } button)
+        {
+            Runtime.Input.SetButton(button, down);
+        }
+        else
+        {
+            Runtime.Input.SetKey(press.Key, down);
         }
     }
 

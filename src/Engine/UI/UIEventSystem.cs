@@ -175,8 +175,12 @@ public sealed class UIEventSystem : IFrameSystem
         }
 
         var t = Math.Clamp((pointerX - track.X) / track.Width, 0f, 1f);
-        var value = slider.MinValue + t * (slider.MaxValue - slider.MinValue);
+        SetSliderValue(runtime, slider, slider.MinValue + t * (slider.MaxValue - slider.MinValue));
+    }
 
+    /// <summary>Sets a slider's value as the player does, by pointer or by keys.</summary>
+    internal static void SetSliderValue(Runtime runtime, Slider slider, float value)
+    {
         // Listeners are game code: a failing one is logged like a failing hook, and the game plays on.
         if (runtime.RethrowHookErrors)
         {
@@ -194,7 +198,8 @@ public sealed class UIEventSystem : IFrameSystem
         }
     }
 
-    private static void Click(Runtime runtime, Button button)
+    /// <summary>Clicks a button as the player does, by pointer or by keys: a failing click is logged and the game plays on.</summary>
+    internal static void Click(Runtime runtime, Button button)
     {
         if (runtime.RethrowHookErrors)
         {

@@ -25,6 +25,18 @@ public sealed class ScriptParserTests
     }
 
     [Fact]
+    public void Gamepad_lines_name_buttons_and_axes_as_the_engine_does()
+    {
+        Assert.Equal(new ButtonCommand(1, GamepadButton.DPadDown, true) { Source = "button down DPadDown" }, ParseOne<ButtonCommand>("button down DPadDown"));
+        Assert.Equal(GamepadButton.Start, ParseOne<HoldButtonCommand>("hold-button start 0.5").Button);
+        var axis = ParseOne<AxisCommand>("axis LeftY -1");
+        Assert.Equal((GamepadAxis.LeftY, -1f), (axis.Axis, axis.Value));
+        Assert.Equal((Key.Escape, (GamepadButton?)null), (ParseOne<PressCommand>("press Escape").Key, ParseOne<PressCommand>("press Escape").Button));
+        Assert.Equal(GamepadButton.South, ParseOne<PressCommand>("press South").Button);
+        Assert.Equal(Key.A, ParseOne<PressCommand>("press A").Key); // a letter is the key, not the pad's A
+    }
+
+    [Fact]
     public void Quoted_text_keeps_spaces_hashes_and_escaped_quotes_and_backslashes()
     {
         var text = ConditionOf<TargetTextCondition>("expect \"/Canvas/Play Button\" text == \"say \\\"hi\\\" # not a comment \\\\ ok\" # a comment");

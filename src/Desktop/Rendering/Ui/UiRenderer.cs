@@ -59,7 +59,9 @@ public sealed partial class UiRenderer : IDisposable
         _ = pointer;
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
+        BeginFocusHighlight(scene);
         DrawLayer(scene, screen);
+        focusedObject = null;
         if (frame % SweepEveryFrames == 0)
         {
             labels.ForgetUnseenSince(frame - KeepLabelFrames);
@@ -182,6 +184,11 @@ public sealed partial class UiRenderer : IDisposable
         if (clipping)
         {
             clips.Pop();
+        }
+
+        if (ReferenceEquals(obj, focusedObject))
+        {
+            DrawFocusHighlight(obj, bounds);
         }
     }
 

@@ -114,6 +114,24 @@ internal sealed class UiShapeDrawer
         End();
     }
 
+    /// <summary>A soft band round the outside of a rounded rectangle, full colour at its edge and fading out over the width.</summary>
+    public void Glow(ScreenRect rect, float radius, float widthPixels, RColor color)
+    {
+        if (widthPixels <= 0f || color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        radius = UiGeometry.ClampRadius(rect, radius);
+        var segments = UiGeometry.CornerSegments(radius + widthPixels);
+        var count = 4 * (segments <= 0 ? 1 : segments + 1);
+        Begin(4 * count);
+        UiGeometry.RoundedRect(ringOuter, UiGeometry.Inset(rect, -widthPixels), radius + widthPixels, segments);
+        UiGeometry.RoundedRect(ringInner, rect, radius, segments);
+        RingQuads(ringOuter, color with { A = 0 }, ringInner, color);
+        End();
+    }
+
     private void RingQuads(UiPolygon outerLoop, RColor outerColor, UiPolygon innerLoop, RColor innerColor)
     {
         var count = Math.Min(outerLoop.Count, innerLoop.Count);
