@@ -20,6 +20,8 @@ internal static class MenuFocus
         new("Popup canvas/LevelSelectionPopup", "Frame/Tutorial/Button", "Frame/Back"),
         new("Popup canvas/ShopPopup", "Frame/CoinsTab", "Frame/Close"),
         new("Popup canvas/Options", "Frame/MusicSlider", "Frame/Close"),
+        new("Popup canvas/Display", "Frame/Fullscreen", "Frame/Back"),
+        new("Popup canvas/Controls", "Frame/Throttle cell 0", "Frame/Back"),
         new("Popup canvas/AdditionalContent", "Frame/Website slot/Website/Button", "Frame/Close"),
         new("Popup canvas/LeaderboardsNotReady", "Frame/Close", "Frame/Close"),
         new("Popup canvas/AchievementsNotReady", "Frame/Close", "Frame/Close"),

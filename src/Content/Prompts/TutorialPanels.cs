@@ -60,6 +60,7 @@ internal static class TutorialPanels
         var ok = ButtonWith(scene, panel.Transform, "Got it", "Got it", Accent, 28f);
         At(ok.GameObject, new Vector2(0.5f, 0f), 0f, Margin, ButtonWidth, ButtonHeight);
         ok.OnClick.Add(manager, nameof(LevelManager.SkipTutorial), panel);
+        KeyBadge.Add(scene, ok.GameObject, PromptKey.Dismiss);
         Fit(panel, label, TutorialTexts.LineCount(words));
         panel.SetActive(false);
         return (panel, label);

@@ -36,6 +36,11 @@ public sealed class TutorialPrompt : Component
             shown = mode;
         }
 
+        if (Dismissed(shown))
+        {
+            return;
+        }
+
         var names = ControlPrompts.Names(Runtime);
         if (!watch.Changed(names, Runtime.Input.LastDevice, shown) || shown >= Texts.Length)
         {
@@ -45,6 +50,24 @@ public sealed class TutorialPrompt : Component
         var text = TutorialTexts.For(shown, Runtime.Input.LastDevice, names);
         Texts[shown].Text = text;
         TutorialPanels.Fit(Panels[shown], Texts[shown], TutorialTexts.LineCount(text));
+    }
+
+    /// <summary>Enter or the pad's X answers the panel's button as a click does.</summary>
+    private bool Dismissed(int shown)
+    {
+        var input = Runtime.Input;
+        if (!input.WasKeyPressed(Key.Enter) && !input.WasButtonPressed(GamepadButton.West))
+        {
+            return false;
+        }
+
+        if (Panels[shown].GetComponentInChildren<Button>() is not { Interactable: true } ok)
+        {
+            return false;
+        }
+
+        ok.Click();
+        return true;
     }
 
     private int ShownPanel()

@@ -134,6 +134,7 @@ public sealed class ControlsPage : Popup
         if (mPopup.Transform.LocalScale == Vector3.Zero)
         {
             waiting = -1;
+            Runtime.Focus.Hold(this, false);
             return;
         }
 
@@ -143,6 +144,8 @@ public sealed class ControlsPage : Popup
             Listen(Runtime.Input);
         }
 
+        // While a cell waits, the arrows, Enter and Escape are the key to bind, not a move or a way out.
+        Runtime.Focus.Hold(this, waiting >= 0);
         Refresh();
         Readout(Runtime.Input);
     }

@@ -52,9 +52,10 @@ internal sealed class PromptRun : IDisposable
                 input.SetKey(Key.F9, false);
                 break;
             case InputDevice.Gamepad:
-                input.SetButton(GamepadButton.West, true);
+                // The Back button: a run gives it no job, so the touch changes nothing but the device.
+                input.SetButton(GamepadButton.Back, true);
                 host.RunFrames(1);
-                input.SetButton(GamepadButton.West, false);
+                input.SetButton(GamepadButton.Back, false);
                 break;
             default:
                 input.SetPointer(input.PointerPosition + Vector2.One);

@@ -58,6 +58,29 @@ public sealed class TutorialPromptTests
         Assert.All(run.TutorialPanels, panel => Assert.False(panel.ActiveSelf));
     }
 
+    /// <summary>The screen over a run takes no focus, so the panel's button answers a key of its own.</summary>
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("X")]
+    public void Enter_or_the_pads_X_dismisses_the_panel_as_its_button_does(string press)
+    {
+        using var run = new PromptRun(Tutorial, 1);
+        Assert.True(run.TutorialPanels[1].ActiveSelf);
+
+        if (press == "Enter")
+        {
+            run.Runtime.Input.SetKey(Key.Enter, true);
+        }
+        else
+        {
+            run.Runtime.Input.SetButton(GamepadButton.West, true);
+        }
+
+        run.Host.RunFrames(2);
+
+        Assert.All(run.TutorialPanels, panel => Assert.False(panel.ActiveSelf));
+    }
+
     [Fact]
     public void A_numbered_level_shows_no_panel_whatever_mode_follows()
     {

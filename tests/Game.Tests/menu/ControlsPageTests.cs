@@ -78,6 +78,34 @@ public sealed class ControlsPageTests
         Assert.Equal(Key.None, bindings.KeyAt(DriveAction.Pause, 0));
     }
 
+    /// <summary>By keyboard alone: the arrows and Escape a cell waits for are the key to bind or the cancel, never a move or the way out.</summary>
+    [Fact]
+    public void While_a_cell_waits_the_focus_leaves_the_keys_to_it()
+    {
+        var (run, page) = Open();
+        using var _ = run;
+        var bindings = ControlBindings.Of(run.Runtime);
+        var focus = run.Runtime.Focus;
+        Tap(run, Key.F1);
+        Assert.Equal("Throttle cell 0", focus.FocusedName);
+
+        Tap(run, Key.Enter);
+        Assert.Equal(0, page.WaitingCell);
+        Tap(run, Key.Down);
+        Assert.Equal(-1, page.WaitingCell);
+        Assert.Equal(Key.Down, bindings.KeyAt(DriveAction.Throttle, 0));
+        Assert.Equal("Throttle cell 0", focus.FocusedName);
+
+        Tap(run, Key.Enter);
+        Tap(run, Key.Escape);
+        Assert.Equal(-1, page.WaitingCell);
+        Assert.True(page.mPopup.IsShown);
+
+        Tap(run, Key.Escape);
+        run.Host.RunSeconds(1);
+        Assert.False(page.mPopup.IsShown);
+    }
+
     [Fact]
     public void A_gamepad_cell_takes_a_stick_pushed_from_rest_and_a_stick_already_held_is_no_answer()
     {

@@ -23,6 +23,7 @@ public sealed partial class FocusNavigator : IFrameSystem
     private readonly List<FocusScreen> screens = new();
     private Scene? scene;
     private Component? focused;
+    private Component? holder;
     private Vector2 focusedCentre;
     private bool hiddenBefore = true;
 
@@ -55,12 +56,47 @@ public sealed partial class FocusNavigator : IFrameSystem
     /// <summary>Whether the highlight is drawn: there is a focus and the player's last touch was a key or the pad.</summary>
     public bool HighlightShown { get; private set; }
 
+    /// <summary>
+    /// Lets a control that listens for keys of its own (a cell waiting for the key to bind) keep
+    /// them from the focus while it holds; the hold ends when its owner lets go, is disabled or
+    /// destroyed, or its scene ends.
+    /// </summary>
+    public void Hold(Component owner, bool holding)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (holding)
+        {
+            holder = owner;
+        }
+        else if (ReferenceEquals(holder, owner))
+        {
+            holder = null;
+        }
+    }
+
+    /// <summary>Whether a control holds the keys and buttons for itself this frame.</summary>
+    public bool Held => holder is not null;
+
     public void RunFrame(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (!Follow(runtime.ActiveScene) || runtime.Input.Captured)
         {
             HighlightShown = false;
+            return;
+        }
+
+        if (holder is not null && (holder.IsDestroyed || !holder.IsActiveAndEnabled || holder.GameObject.Scene != scene))
+        {
+            holder = null;
+        }
+
+        if (holder is not null)
+        {
+            // Read but left alone: a stick still pushed when the hold ends is not a fresh move.
+            commands.Read(runtime.Input, runtime.Clock.UnscaledDeltaTime);
+            Settle();
+            HighlightShown = runtime.Input.LastDevice != InputDevice.Pointer && focused is not null;
             return;
         }
 
@@ -150,6 +186,7 @@ public sealed partial class FocusNavigator : IFrameSystem
     private void Forget()
     {
         scene = null;
+        holder = null;
         focused = null;
         commands.Reset();
         screens.Clear();
