@@ -31,6 +31,20 @@ public sealed class MonkeyTests
 
     private const int OnwardWeight = 3;
 
+    /// <summary>The share of presses that take the way into a run whatever the names say.</summary>
+    private const double OnwardShare = 0.2;
+
+    /// <summary>START on the main menu, NEXT in vehicle selection, a level's button in level selection.</summary>
+    private static bool IsOnward(Component control)
+    {
+        var obj = control.GameObject;
+        var parent = obj.Transform.Parent?.GameObject;
+        var grand = parent?.Transform.Parent?.GameObject;
+        return (obj.Name == "Button" && parent?.Name == "Start")
+            || (obj.Name == "Next" && parent?.Name == "Next slot")
+            || (obj.Name == "Button" && grand?.Name == "Frame" && grand.Transform.Parent?.GameObject.Name == "LevelSelectionPopup");
+    }
+
     private readonly ITestOutputHelper output;
 
     public MonkeyTests(ITestOutputHelper output)
@@ -212,6 +226,16 @@ public sealed class MonkeyTests
             var name = names[random.Next(names.Count)];
             sameName.Clear();
             sameName.AddRange(reachable.Where(c => c.GameObject.Name == name));
+
+            // Now and then the press goes straight down the way into a run: since Escape and the
+            // arrows work the menus, the monkey's keys take it back out of them as often as it goes in.
+            if (random.NextDouble() < OnwardShare && reachable.Any(IsOnward))
+            {
+                sameName.Clear();
+                sameName.AddRange(reachable.Where(IsOnward));
+                name = sameName[0].GameObject.Name;
+            }
+
             var control = sameName[random.Next(sameName.Count)];
             clicks[name] = clicks.GetValueOrDefault(name) + 1;
             var rect = UIHitTester.ScreenRectOf(control.GameObject.Rect!, Runtime.Screen);
