@@ -41,6 +41,9 @@ public static class GameSetup
         });
         GameData.Attach(runtime.Preferences, runtime.Scenes);
 
+        // Beside the preferences in their file, once the preference store has made it good.
+        BestRunsReset.Install(runtime, preferences is SqlitePreferenceStore file ? SqliteBestRunStore.Open(file.FilePath, log) : new MemoryBestRunStore());
+
         // A runtime is one start of the program: it opens on the main menu, whatever an earlier
         // runtime of this process (a script or test before it) left as the menu's start target.
         GameMenu.mSelectedMenuScene = GameMenu.MainMenuTarget;
