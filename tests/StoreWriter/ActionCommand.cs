@@ -27,7 +27,7 @@ public static class ActionCommand
     public const string Never = "never";
 
     /// <summary>The level the completions finish; one of the second tier, so that the rewards are not the first tier's.</summary>
-    private const int CompletedLevel = 12;
+    public const int CompletedLevel = 12;
 
     /// <summary>The vehicle bought; not owned at the start.</summary>
     private const int BoughtVehicle = 3;
@@ -36,7 +36,7 @@ public static class ActionCommand
     private const int SomeDiamonds = 40;
 
     // The run's clock at the destination: far under any level's third, for three stars.
-    private const float FinishSeconds = 1f;
+    public const float FinishSeconds = 1f;
 
     /// <summary>The actions this command plays, by the names the command line gives them.</summary>
     public static IReadOnlyList<string> Actions { get; } = new[]
@@ -44,11 +44,27 @@ public static class ActionCommand
         "vehicle-purchase", "shop-trade", "first-completion", "repeat-completion", "tutorial-completion", "continue-payment", "reset", "video-reward",
     };
 
+    /// <summary>
+    /// A completion that beats the best run kept for its level and vehicle; its write points are
+    /// those of the best runs' own connection, which writes after the completion's own writes.
+    /// </summary>
+    public const string BestRunAction = "best-run";
+
+    /// <summary>The best run kept before <see cref="BestRunAction"/>: slower than the run, with a checkpoint time and a recording.</summary>
+    public const float SeededBestSeconds = 50f;
+
+    public const float SeededBestCheckpointSeconds = 20f;
+
+    public static readonly byte[] SeededBestRecording = { 1, 2, 3 };
+
+    /// <summary>The run's clock as it passes the checkpoint, before the action.</summary>
+    public const float CheckpointSeconds = 0.5f;
+
     public static int Run(string file, string action, string stopText, TextWriter output, TextWriter error)
     {
-        if (!Actions.Contains(action))
+        if (!Actions.Contains(action) && action != BestRunAction)
         {
-            error.WriteLine($"storewriter: the action '{action}' is not one of: {string.Join(", ", Actions)}");
+            error.WriteLine($"storewriter: the action '{action}' is not one of: {string.Join(", ", Actions.Append(BestRunAction))}");
             return Program.WrongCommandLine;
         }
 
@@ -64,12 +80,19 @@ public static class ActionCommand
         using var runtime = GameSetup.CreateRuntime(store, log, offline: true);
         var host = new HeadlessHost(runtime);
         Seed(action);
+        if (action == BestRunAction)
+        {
+            runtime.Services.Find<BestRunStore>()!.Put(CompletedLevel, 0, SeededBestSeconds, SeededBestCheckpointSeconds, SeededBestRecording);
+        }
+
         SplashTrigger.MarkHandedOver(runtime);
         runtime.Start();
         host.RunFrames(1);
         var act = Prepare(action, runtime, host);
 
-        var points = new WritePoints(store, stopAt, output);
+        var points = action == BestRunAction
+            ? new WritePoints((SqliteBestRunStore)runtime.Services.Find<BestRunStore>()!, stopAt, output)
+            : new WritePoints(store, stopAt, output);
         output.WriteLine(ReadyLine);
 
         // Posted, so that the action runs inside a frame as a button's or a contact's call does.
@@ -108,7 +131,7 @@ public static class ActionCommand
                 GameData.SetLevelSkulls(CompletedLevel, 1);
                 GameData.SetCurrentLevel(CompletedLevel);
                 break;
-            case "first-completion" or "continue-payment":
+            case "first-completion" or "continue-payment" or BestRunAction:
                 GameData.SetCurrentLevel(CompletedLevel);
                 break;
             case "tutorial-completion":
@@ -158,8 +181,26 @@ public static class ActionCommand
         // The destination the vehicle reaches: the contact the physics would report, with the clock where it stopped.
         var vehicle = Registered(PlayerCollisions.mInstance);
         var destination = ActiveVolume(runtime.ActiveScene!, action == "tutorial-completion" ? CourseTags.TutorialDestination : CourseTags.Destination);
+        var body = vehicle.GameObject.GetComponent<Rigidbody>();
+        if (action == BestRunAction)
+        {
+            // Every handler on the vehicle meets the contacts, as the physics would tell them.
+            Registered(GameProgress.Agent).mCurrentTimer = CheckpointSeconds;
+            TellAll(vehicle.GameObject, new TriggerContact(ActiveVolume(runtime.ActiveScene!, CourseTags.Checkpoint), vehicle.GameObject, body));
+            Registered(GameProgress.Agent).mCurrentTimer = FinishSeconds;
+            return () => TellAll(vehicle.GameObject, new TriggerContact(destination, vehicle.GameObject, body));
+        }
+
         Registered(GameProgress.Agent).mCurrentTimer = FinishSeconds;
-        return () => vehicle.OnTriggerEnter(new TriggerContact(destination, vehicle.GameObject, vehicle.GameObject.GetComponent<Rigidbody>()));
+        return () => vehicle.OnTriggerEnter(new TriggerContact(destination, vehicle.GameObject, body));
+    }
+
+    private static void TellAll(GameObject vehicle, TriggerContact contact)
+    {
+        foreach (var handler in vehicle.ComponentList.OfType<ITriggerHandler>().ToArray())
+        {
+            handler.OnTriggerEnter(contact);
+        }
     }
 
     private static T Registered<T>(T? instance) where T : class =>

@@ -23,10 +23,21 @@ internal sealed class WritePoints
     private bool armed;
 
     public WritePoints(SqlitePreferenceStore store, int stopAt, TextWriter output)
+        : this(store.Connection ?? throw new InvalidOperationException($"The store {store.FilePath} is not writing to its file."), stopAt, output)
+    {
+    }
+
+    /// <summary>The points of the best runs' own connection to the file.</summary>
+    public WritePoints(SqliteBestRunStore store, int stopAt, TextWriter output)
+        : this(store.Connection ?? throw new InvalidOperationException($"The best runs of {store.FilePath} are not writing to its file."), stopAt, output)
+    {
+    }
+
+    private WritePoints(Microsoft.Data.Sqlite.SqliteConnection connection, int stopAt, TextWriter output)
     {
         this.stopAt = stopAt;
         this.output = output;
-        var handle = (store.Connection ?? throw new InvalidOperationException($"The store {store.FilePath} is not writing to its file.")).Handle!;
+        var handle = connection.Handle!;
         onEnd = (_, sql, _) => Pass($"end of {sql.utf8_to_string()}");
         onCommit = _ =>
         {

@@ -17,6 +17,9 @@ internal static class GamePopups
     /// <summary>Far enough that a parked element is off the screen whatever its place on the panel.</summary>
     public const float ParkDistance = 1400f;
 
+    /// <summary>The completion popup's time line, which the best time stands beside.</summary>
+    private const float TimeLineY = 190f;
+
     private static readonly Vector2 ParkedLeft = new(-ParkDistance, 0f);
     private static readonly Vector2 ParkedRight = new(ParkDistance, 0f);
     private static readonly Vector2 ParkedBelow = new(0f, -ParkDistance);
@@ -27,7 +30,7 @@ internal static class GamePopups
         handler.GameObject.AddComponent(new AudioSource { Clip = new AudioClip(SoundNames.Finish) });
         var (popup, frame) = PopupFrame(scene, canvas, "LevelCompletedPopup", "LEVEL COMPLETE", 1000f, 720f);
         handler.mLevelFinishedPopup = popup;
-        handler.mTimer = TimeLine(scene, frame, 190f);
+        handler.mTimer = TimeLine(scene, frame, TimeLineY);
 
         handler.mStarObj = new GameObject[3];
         for (var i = 0; i < 3; i++)
@@ -52,6 +55,7 @@ internal static class GamePopups
         home.OnClick.Add(game, nameof(GameManager.OnHomeScreen));
         handler.mNextObj = SlidingSlot(scene, frame, "Next", 280f, -250f, 240f, 100f, ParkedBelow);
         Fill(ButtonWith(scene, handler.mNextObj.Transform, "Button", "NEXT", Go)).OnClick.Add(game, nameof(GameManager.OnNextLevel));
+        GameBestTimes.AddToCompleted(scene, frame, TimeLineY);
     }
 
     public static LevelFailedHandler AddFailed(Scene scene, Transform canvas, GameManager game)

@@ -24,6 +24,11 @@ internal static class MenuLevels
     private const float GridTop = -250f;
     private const int IconsPerEntry = 3;
 
+    // The best time sits on the button between its number and its stars, small.
+    private const float BestTimeY = 60f;
+    private const float BestTimeHeight = 28f;
+    private const float BestTimeFontSize = 22f;
+
     public static void Build(MenuParts parts)
     {
         var scene = parts.Scene;
@@ -40,9 +45,11 @@ internal static class MenuLevels
         handler.mLevelLocks = new GameObject[GameNumbers.LevelCount];
         handler.mLevelSkulls[0] = AddTutorial(scene, handler, frame);
         var locked = handler.GameObject.AddComponent<LockedLevelNotice>();
+        var bestTimes = handler.GameObject.AddComponent<LevelBestTimes>();
+        bestTimes.mBestTimes = new Label[GameNumbers.LevelCount];
         for (var level = 0; level < GameNumbers.LevelCount; level++)
         {
-            (handler.mLevelSkulls[level + 1], handler.mLevelLocks[level]) = AddLevel(scene, handler, locked, frame, level);
+            (handler.mLevelSkulls[level + 1], handler.mLevelLocks[level], bestTimes.mBestTimes[level]) = AddLevel(scene, handler, locked, frame, level);
         }
 
         locked.mLocks = handler.mLevelLocks;
@@ -94,7 +101,7 @@ internal static class MenuLevels
         return Stars(scene, entry.Transform, new Vector2(1f, 0.5f), -30f, 0f, 52f, 56f, Dark.WithAlpha(0.35f));
     }
 
-    private static (GameObject Stars, GameObject Lock) AddLevel(Scene scene, LevelSelectionHandler handler, LockedLevelNotice locked, Transform frame, int level)
+    private static (GameObject Stars, GameObject Lock, Label BestTime) AddLevel(Scene scene, LevelSelectionHandler handler, LockedLevelNotice locked, Transform frame, int level)
     {
         var column = level % Columns;
         var row = level / Columns;
@@ -110,6 +117,10 @@ internal static class MenuLevels
         face.AddComponent(new Button()).OnClick.Add(handler, nameof(LevelSelectionHandler.OnLevelSelect), level);
         var number = Text(scene, face.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 60f, TextAlignment.MiddleCenter, Ink, bold: true);
         At(number.GameObject, new Vector2(0.5f, 1f), 0f, -18f, CellWidth, 80f);
+        var bestTime = Text(scene, face.Transform, "Best time", BestTimeText.Format(0f), BestTimeFontSize, TextAlignment.MiddleCenter, Ink);
+        At(bestTime.GameObject, new Vector2(0.5f, 0f), 0f, BestTimeY, CellWidth, BestTimeHeight);
+        bestTime.RaycastTarget = false;
+        bestTime.GameObject.SetActive(false);
 
         var stars = Stars(scene, entry.Transform, new Vector2(0.5f, 0f), 0f, 14f, 40f, 44f, Muted);
 
@@ -124,7 +135,7 @@ internal static class MenuLevels
         Centre(LockIcon(scene, padlock.Transform, "Padlock", Muted), 0f, 14f, 64f, 64f);
         var lockedNumber = Text(scene, padlock.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 30f, TextAlignment.MiddleCenter, Muted, bold: true);
         At(lockedNumber.GameObject, new Vector2(0.5f, 0f), 0f, 12f, CellWidth, 40f);
-        return (stars, padlock);
+        return (stars, padlock, bestTime);
     }
 
     /// <summary>Over the title, between the back and shop buttons, where it hides no level: it shows for a moment after a press on a locked level.</summary>

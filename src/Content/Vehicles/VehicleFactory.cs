@@ -68,6 +68,9 @@ public sealed class VehicleFactory
         root.AddComponent<EngineSound>();
         root.AddComponent<PlayerCollisions>();
         root.AddComponent<RolloverWatch>();
+
+        // After the course rules, so it reads the clock in the same contact they act on.
+        root.AddComponent<BestRunWatch>();
         CrashEffects.Build(look.Layout, seed: 1000 + index).Transform.SetParent(root.Transform);
         return root;
     }

@@ -95,8 +95,17 @@ public abstract class PreferenceStore : IDisposable
 
     public abstract void DeleteKey(string key);
 
-    /// <summary>Erases every entry.</summary>
-    public abstract void DeleteAll();
+    /// <summary>Erases every entry, then tells whoever keeps data that goes with the entries.</summary>
+    public void DeleteAll()
+    {
+        DeleteEverything();
+        Erased?.Invoke();
+    }
+
+    /// <summary>Raised after every entry has been erased, so that data kept beside the store can go with it.</summary>
+    public event Action? Erased;
+
+    protected abstract void DeleteEverything();
 
     protected abstract void Write(string key, PreferenceValue value);
 
@@ -130,7 +139,7 @@ public sealed class MemoryPreferenceStore : PreferenceStore
 
     public override void DeleteKey(string key) => values.Remove(key);
 
-    public override void DeleteAll() => values.Clear();
+    protected override void DeleteEverything() => values.Clear();
 
     protected override void Write(string key, PreferenceValue value) => values[key] = value;
 }

@@ -63,6 +63,7 @@ internal static class PreferenceTable
     /// not ours. The table must be exactly the one <see cref="CreateSql"/> makes, and nothing else
     /// may be in the file: a column of another type affinity would change what a write stores, and
     /// a trigger, an index or a view would run or answer where the store expects its one table.
+    /// The best runs' table is the one other table allowed, checked as exactly.
     /// </summary>
     public static bool HasTable(SqliteConnection connection)
     {
@@ -84,9 +85,18 @@ internal static class PreferenceTable
 
                 found = true;
             }
-            else if (!(type == "index" && sql is null && name.StartsWith(AutoIndexPrefix, StringComparison.Ordinal)))
+            else if (type == "table" && name == BestRunTable.TableName)
             {
-                // SQLite's own index of a key is the one object allowed besides the table.
+                // The best runs live beside the preferences in the same file, under the same exact check.
+                if (!string.Equals(Normalised(sql), Normalised(BestRunTable.TableSql), StringComparison.OrdinalIgnoreCase))
+                {
+                    throw new NotAPreferenceFileException($"its best runs table is made by \"{sql}\" where \"{BestRunTable.TableSql}\" was expected");
+                }
+            }
+            else if (!(type == "index" && sql is null
+                && (name.StartsWith(AutoIndexPrefix, StringComparison.Ordinal) || name.StartsWith(BestRunTable.AutoIndexPrefix, StringComparison.Ordinal))))
+            {
+                // SQLite's own indexes of the tables' keys are the only objects allowed besides them.
                 throw new NotAPreferenceFileException(found || name != TableName
                     ? $"it holds the {type} '{name}' besides the preferences table"
                     : $"its preferences entry is a {type}");

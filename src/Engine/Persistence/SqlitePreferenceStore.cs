@@ -86,7 +86,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         Save(key);
     }
 
-    public override void DeleteAll()
+    protected override void DeleteEverything()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         values.Clear();

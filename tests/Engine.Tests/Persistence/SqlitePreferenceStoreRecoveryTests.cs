@@ -30,6 +30,8 @@ public sealed class SqlitePreferenceStoreRecoveryTests : StoreTest
     [InlineData("a view beside the table")]
     [InlineData("another table beside it")]
     [InlineData("a view in the table's place")]
+    [InlineData("a best runs table of the wrong shape")]
+    [InlineData("a trigger on the best runs table")]
     public void A_damaged_file_is_moved_aside_with_one_error_and_play_goes_on_on_a_fresh_store(string damage)
     {
         var companions = MakeDamagedFile(damage);
@@ -333,6 +335,13 @@ public sealed class SqlitePreferenceStoreRecoveryTests : StoreTest
                 break;
             case "another table beside it":
                 RawExecute(PreferenceTable.CreateSql + "; CREATE TABLE scores (name TEXT PRIMARY KEY, points INTEGER)");
+                break;
+            case "a best runs table of the wrong shape":
+                RawExecute(PreferenceTable.CreateSql + "; CREATE TABLE best_runs_v1 (level INTEGER, vehicle INTEGER, time_seconds TEXT)");
+                break;
+            case "a trigger on the best runs table":
+                RawExecute(PreferenceTable.CreateSql + "; " + BestRunTable.CreateSql
+                    + "; CREATE TRIGGER wipe AFTER INSERT ON best_runs_v1 BEGIN DELETE FROM preferences; END");
                 break;
             case "a view in the table's place":
                 RawExecute("CREATE TABLE stored (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID; CREATE VIEW preferences AS SELECT * FROM stored");

@@ -48,6 +48,19 @@ public sealed class WindowLayoutTests
         ["promotion card"] = _ => GameMenu.agent!.FullScreenADV.SetActive(true),
         ["vehicle selection"] = _ => PlayerSelectionHandler.mInstance!.showPopup(),
         ["level selection"] = _ => LevelSelectionHandler.mInstance!.showPopup(),
+        ["level selection with best times"] = run =>
+        {
+            // Every level unlocked and timed, with the widest time a level can show.
+            var bestRuns = run.Runtime.Services.Find<BestRunStore>()!;
+            for (var level = 0; level < GameNumbers.LevelCount; level++)
+            {
+                GameData.SetLevelLock(level);
+                bestRuns.Put(level, 0, 5999.99f, null, null);
+            }
+
+            run.All<LevelBestTimes>()[0].Refresh();
+            LevelSelectionHandler.mInstance!.showPopup();
+        },
         ["locked level"] = run =>
         {
             LevelSelectionHandler.mInstance!.showPopup();
@@ -78,6 +91,11 @@ public sealed class WindowLayoutTests
         ["hud"] = _ => { },
         ["pause"] = _ => PauseHandler.mInstance!.showPopup(),
         ["level complete"] = _ => LevelCompletedHandler.mInstance!.showPopup(),
+        ["level complete, new best"] = run =>
+        {
+            LevelCompletedHandler.mInstance!.showPopup();
+            run.Scene.FindOnly<BestRunBoard>()!.OnRunFinished(5999.99f, null, null);
+        },
         ["level failed"] = _ => LevelFailedHandler.mInstance!.showPopup(),
         ["save me"] = _ => SaveMeHandler.mInstance!.showPopup(),
         ["shop"] = _ => ShopHandler.mInstance!.showPopup("Diamonds"),

@@ -1,0 +1,36 @@
+using RoughTrail.Engine;
+
+namespace RoughTrail.Game;
+
+/// <summary>
+/// On the run's vehicle, after the course rules: it reads the run clock at the moments the rules
+/// act on, the checkpoint passed and the destination reached, in the same contact, so the times
+/// are the clock's own readings and the finish time is the one the completion popup shows.
+/// </summary>
+public sealed class BestRunWatch : Component, ITriggerHandler
+{
+    private bool finished;
+
+    /// <summary>The clock when the vehicle first entered the checkpoint; null until then.</summary>
+    public float? CheckpointSeconds { get; private set; }
+
+    public void OnTriggerEnter(TriggerContact contact)
+    {
+        if (finished || GameProgress.Agent is not { } clock)
+        {
+            return;
+        }
+
+        var volume = contact.Volume.GameObject;
+        if (volume.CompareTag(CourseTags.Checkpoint))
+        {
+            CheckpointSeconds ??= clock.mCurrentTimer;
+        }
+        else if (volume.CompareTag(CourseTags.Destination) || volume.CompareTag(CourseTags.TutorialDestination))
+        {
+            // The completion ignores every destination contact after the first; so does the record.
+            finished = true;
+            GameObject.Scene?.FindOnly<BestRunBoard>()?.OnRunFinished(clock.mCurrentTimer, CheckpointSeconds, recording: null);
+        }
+    }
+}
