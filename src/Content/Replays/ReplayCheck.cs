@@ -26,8 +26,11 @@ public static class ReplayCheck
     /// <summary>A replay that has not finished this long after its recording ended never will.</summary>
     private const int GraceSeconds = 5;
 
-    public static ReplayOutcome Run(Runtime runtime, RunRecording recording, Action? afterFrame = null)
+    /// <param name="stepFrame">Runs one frame; null steps the runtime by one fixed frame. A window draws it as well.</param>
+    /// <param name="stop">Asked after every frame: true ends the replay where it is (a window closed).</param>
+    public static ReplayOutcome Run(Runtime runtime, RunRecording recording, Action? stepFrame = null, Func<bool>? stop = null)
     {
+        stepFrame ??= () => runtime.Step(HeadlessHost.FrameSeconds);
         var header = recording.Header;
         using (GameData.AllOrNothing())
         {
@@ -36,8 +39,7 @@ public static class ReplayCheck
         }
 
         runtime.Scenes.LoadScene(GameSetup.GameScene);
-        runtime.Step(HeadlessHost.FrameSeconds);
-        afterFrame?.Invoke();
+        stepFrame();
         var recorder = runtime.ActiveScene?.FindOnly<RunRecorder>();
         var replay = ReplayRun.Begin(recording);
         if (replay is null || recorder?.Recording is null)
@@ -48,10 +50,9 @@ public static class ReplayCheck
         var own = recorder.Recording;
         var lastStep = recording.StepCount + (GraceSeconds * header.StepsPerSecond);
         // Bounded by frames too: a vehicle that cannot step would otherwise hold the loop for ever.
-        for (var frame = 0; !own.Finished && own.StepCount < lastStep && frame < lastStep; frame++)
+        for (var frame = 0; !own.Finished && own.StepCount < lastStep && frame < lastStep && stop?.Invoke() != true; frame++)
         {
-            runtime.Step(HeadlessHost.FrameSeconds);
-            afterFrame?.Invoke();
+            stepFrame();
         }
 
         return new ReplayOutcome(own.FinishStep, own.FinishClockSeconds, header.StepsPerSecond);
