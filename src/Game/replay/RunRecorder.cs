@@ -24,8 +24,11 @@ public sealed class RunRecorder : Component, IInputTap
     /// <summary>The run's recording, from the vehicle's first step on; null until the vehicle exists.</summary>
     public RunRecording? Recording { get; private set; }
 
-    /// <summary>Raised once, at the step the finish is reached, with the whole run.</summary>
-    public event Action<RunRecording>? Finished;
+    /// <summary>The recording as others may read it, to keep or compare a run; null until the vehicle exists.</summary>
+    public IRecordedRun? Run => Recording;
+
+    /// <summary>Raised once, at the step the finish is reached, with the whole run (read it then, or keep its byte form).</summary>
+    public event Action<IRecordedRun>? Finished;
 
     public void Applied(int step, in DriverInput input)
     {
@@ -56,7 +59,7 @@ public sealed class RunRecorder : Component, IInputTap
 
         if (volume.CompareTag(CourseTags.Checkpoint))
         {
-            recording.MarkCheckpoint();
+            recording.MarkCheckpoint(GameProgress.Agent?.mCurrentTimer ?? 0f);
         }
         else if ((volume.CompareTag(CourseTags.Destination) || volume.CompareTag(CourseTags.TutorialDestination)) && !recording.Finished)
         {

@@ -28,7 +28,7 @@ public static class RecordingCodec
     private const int MaxTextBytes = 256;
 
     /// <summary>The whole recording, header included.</summary>
-    public static byte[] ToBytes(RunRecording recording)
+    public static byte[] ToBytes(IRecordedRun recording)
     {
         var output = new List<byte>(64);
         output.Add(FormVersion);
@@ -63,8 +63,8 @@ public static class RecordingCodec
         return recording;
     }
 
-    /// <summary>Inputs, marks and the finish's clock, without the header: what a replay file stores after its own.</summary>
-    public static void WriteBody(List<byte> output, RunRecording recording)
+    /// <summary>Inputs, marks and the run clock at the checkpoint and the finish, without the header: what a replay file stores after its own.</summary>
+    public static void WriteBody(List<byte> output, IRecordedRun recording)
     {
         var inputs = recording.Inputs;
         WriteVarint(output, (uint)inputs.Length);
@@ -100,6 +100,7 @@ public static class RecordingCodec
             WriteVarint(output, (uint)mark.Step);
         }
 
+        WriteFloat(output, recording.CheckpointClockSeconds);
         WriteFloat(output, recording.FinishClockSeconds);
     }
 
@@ -149,12 +150,12 @@ public static class RecordingCodec
             recording.AddMark((RunMarkKind)kind, (int)step);
         }
 
-        if (!reader.Float(out var clock) || !float.IsFinite(clock))
+        if (!reader.Float(out var checkpointClock) || !float.IsFinite(checkpointClock) || !reader.Float(out var finishClock) || !float.IsFinite(finishClock))
         {
             return null;
         }
 
-        recording.RestoreFinishClock(clock);
+        recording.RestoreClocks(checkpointClock, finishClock);
         problem = null;
         return recording;
     }

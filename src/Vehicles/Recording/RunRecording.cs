@@ -6,7 +6,7 @@ namespace RoughTrail.Vehicles.Recording;
 /// so recording a step allocates nothing. Marks count steps recorded so far: a mark at step n was
 /// made after n recorded steps, before the next.
 /// </summary>
-public sealed class RunRecording : IInputTap
+public sealed class RunRecording : IInputTap, IRecordedRun
 {
     /// <summary>A run going past its expected length grows by this many seconds of steps at a time.</summary>
     public const int GrowthSeconds = 60;
@@ -42,6 +42,9 @@ public sealed class RunRecording : IInputTap
     /// <summary>Steps recorded when the finish was reached; -1 if it never was.</summary>
     public int FinishStep => FirstStepOf(RunMarkKind.Finish);
 
+    /// <summary>The run clock the player saw at the checkpoint, seconds; 0 until the checkpoint.</summary>
+    public float CheckpointClockSeconds { get; private set; }
+
     /// <summary>The run clock the player saw at the finish, seconds; 0 until the finish.</summary>
     public float FinishClockSeconds { get; private set; }
 
@@ -66,11 +69,12 @@ public sealed class RunRecording : IInputTap
     }
 
     /// <summary>The checkpoint is marked once, the first time: a run passes it again after a continue.</summary>
-    public void MarkCheckpoint()
+    public void MarkCheckpoint(float clockSeconds)
     {
         if (CheckpointStep < 0)
         {
             AddMark(RunMarkKind.Checkpoint, StepCount);
+            CheckpointClockSeconds = clockSeconds;
         }
     }
 
@@ -100,7 +104,10 @@ public sealed class RunRecording : IInputTap
     }
 
     /// <summary>For reading a stored recording back.</summary>
-    public void RestoreFinishClock(float clockSeconds) => FinishClockSeconds = clockSeconds;
+    public void RestoreClocks(float checkpointClockSeconds, float finishClockSeconds) =>
+        (CheckpointClockSeconds, FinishClockSeconds) = (checkpointClockSeconds, finishClockSeconds);
+
+    public byte[] ToBytes() => RecordingCodec.ToBytes(this);
 
     private int FirstStepOf(RunMarkKind kind)
     {

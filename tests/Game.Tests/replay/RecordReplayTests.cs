@@ -41,6 +41,7 @@ public sealed class RecordReplayTests : IDisposable
 
         Assert.True(replayed.Matches(original), $"level {level}: recorded finish at step {original.FinishStep}, replay at {replayed.FinishStep}");
         Assert.Equal(original.FinishClockSeconds, replayed.FinishClockSeconds);
+        Assert.Equal(original.CheckpointClockSeconds, RecorderOf(runtime).CheckpointClockSeconds);
     }
 
     [Fact]
@@ -55,6 +56,7 @@ public sealed class RecordReplayTests : IDisposable
         // The finish may come at the first of a frame's two steps; the drive stops after the frame.
         Assert.InRange(recording.FinishStep, recording.StepCount - 1, recording.StepCount);
         Assert.Equal(GameProgress.Agent!.mCurrentTimer, recording.FinishClockSeconds, 0.05f);
+        Assert.InRange(recording.CheckpointClockSeconds, 1f, recording.FinishClockSeconds);
         Assert.Equal(vehicle.Input.Throttle, recording.Inputs[^1].Throttle);
     }
 
@@ -76,12 +78,14 @@ public sealed class RecordReplayTests : IDisposable
         Assert.False(driver.IsAtEnd(vehicle));
     }
 
+    private static RunRecording RecorderOf(Runtime runtime) => runtime.ActiveScene!.FindOnly<RunRecorder>()!.Recording!;
+
     /// <summary>The autopilot's drive of one level, as the run's own recorder took it.</summary>
     internal static RunRecording RecordAutopilot(Runtime runtime, int level)
     {
         var result = new LevelTrial(runtime).Drive(level, vehicle: 0);
         Assert.Equal(TrialOutcome.Finished, result.Outcome);
-        var recording = runtime.ActiveScene!.FindOnly<RunRecorder>()!.Recording!;
+        var recording = RecorderOf(runtime);
         Assert.True(recording.Finished, $"level {level}: the recorder saw no finish");
         return recording;
     }

@@ -32,7 +32,7 @@ public sealed class ReplayFileTests : IDisposable
             });
             if (i == 80)
             {
-                recording.MarkCheckpoint();
+                recording.MarkCheckpoint(0.675f);
             }
             else if (i == 150)
             {
@@ -165,6 +165,7 @@ public sealed class ReplayFileTests : IDisposable
 
         Assert.Equal(expected.Marks.ToArray(), actual.Marks.ToArray());
         Assert.Equal(expected.FinishClockSeconds, actual.FinishClockSeconds);
+        Assert.Equal(expected.CheckpointClockSeconds, actual.CheckpointClockSeconds);
     }
 
     private static byte[] Replace(byte[] bytes, string from, string to)
