@@ -221,11 +221,10 @@ public static class RecordingCodec
 
     private static void WriteVarint(List<byte> output, uint value)
     {
-        const uint More = 0x80;
-        while (value >= More)
+        while (value >= ByteReader.MoreBit)
         {
-            output.Add((byte)(value | More));
-            value >>= 7;
+            output.Add((byte)(value | ByteReader.MoreBit));
+            value >>= ByteReader.BitsPerByte;
         }
 
         output.Add((byte)value);
@@ -235,6 +234,14 @@ public static class RecordingCodec
 /// <summary>Reads a byte form front to back; every read says whether the bytes held what it asked for.</summary>
 public ref struct ByteReader
 {
+    /// <summary>A varint's byte with this bit set has another after it; the other seven bits carry the value, lowest first.</summary>
+    internal const uint MoreBit = 0x80;
+
+    internal const int BitsPerByte = 7;
+
+    private const uint ValueBits = MoreBit - 1;
+
+    /// <summary>Five bytes of seven bits hold any 32-bit value.</summary>
     private const int VarintMaxBytes = 5;
     private readonly ReadOnlySpan<byte> bytes;
     private int at;
@@ -265,8 +272,8 @@ public ref struct ByteReader
                 return false;
             }
 
-            value |= (uint)(b & 0x7F) << (7 * i);
-            if ((b & 0x80) == 0)
+            value |= (b & ValueBits) << (BitsPerByte * i);
+            if ((b & MoreBit) == 0)
             {
                 return true;
             }
