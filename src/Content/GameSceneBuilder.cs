@@ -1,3 +1,4 @@
+using RoughTrail.Content.Replays;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 
@@ -45,5 +46,6 @@ public static class GameSceneBuilder
         (game.mDisplayCoins, game.mDisplayDiamonds) = GameShop.AddShop(scene, popups, rewards).JoinBalances(game.mDisplayCoins, game.mDisplayDiamonds);
         game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
         GameFocus.Build(scene);
+        scene.CreateObject("RunRecorder").AddComponent<RunRecorder>().LevelHashOf = LevelFileHash.Of;
     }
 }

@@ -1,6 +1,8 @@
 using RoughTrail.Ads;
 using RoughTrail.Content.Settings;
+using RoughTrail.Content.Replays;
 using RoughTrail.Engine;
+using RoughTrail.Engine.Scripting;
 using RoughTrail.Game;
 using RoughTrail.Vehicles;
 
@@ -49,6 +51,7 @@ public static class GameSetup
         // A runtime is one start of the program: it opens on the main menu, whatever an earlier
         // runtime of this process (a script or test before it) left as the menu's start target.
         GameMenu.mSelectedMenuScene = GameMenu.MainMenuTarget;
+        runtime.Services.Add<IScriptReplays>(new ScriptReplays());
         if (WebAddressesFile.Load(dataFolder, log) is { } addresses)
         {
             runtime.Services.Add(addresses);

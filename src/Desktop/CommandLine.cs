@@ -1,5 +1,6 @@
 using RoughTrail.Content;
 using RoughTrail.Desktop.Bench;
+using RoughTrail.Desktop.Replay;
 using RoughTrail.Desktop.Verify;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
@@ -130,13 +131,13 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// `bench` and `verify-levels`, after the global options that mean something to them: only
+    /// `bench`, `verify-levels` and `replay`, after the global options that mean something to them: only
     /// --data-dir, which keeps their log in that folder (they keep no progress anywhere).
     /// </summary>
     private static int RunSubcommand(string[] args, int at, TextWriter output, TextWriter error, Func<string, string?> getEnv, Session session)
     {
         var name = args[at];
-        var usage = name == BenchCommand.Name ? BenchCommand.Usage : VerifyLevelsOptions.Usage;
+        var usage = name == BenchCommand.Name ? BenchCommand.Usage : name == ReplayCommand.Name ? ReplayCommand.Usage : VerifyLevelsOptions.Usage;
         var other = CommandLineOptions.OptionNames(args[..at]).FirstOrDefault(flag => flag is not ("--data-dir" or "--help" or "-h"));
         var problem = $"{other} does not go with {name}; before {name} only --data-dir DIR may be given (for its log)";
         var globals = other is null ? CommandLineOptions.Parse(args[..at], out problem) : null;
@@ -165,8 +166,11 @@ public static class CommandLine
             log = session.Log;
         }
 
-        return name == BenchCommand.Name
-            ? BenchCommand.Run(rest, output, error, log)
-            : VerifyLevelsCommand.Run(rest, output, error, getEnv, log);
+        return name switch
+        {
+            BenchCommand.Name => BenchCommand.Run(rest, output, error, log),
+            ReplayCommand.Name => ReplayCommand.Run(rest, output, error, getEnv, log),
+            _ => VerifyLevelsCommand.Run(rest, output, error, getEnv, log),
+        };
     }
 }

@@ -13,6 +13,7 @@ internal sealed class CommandLineOptions
         usage: roughtrail [--data-dir DIR] [--headless] [--script FILE] [--screenshot FILE --frames N] [--window-size WxH] [--offline] [--sandbox NAME] [--help]
                roughtrail [--data-dir DIR] bench [--quick]
                roughtrail [--data-dir DIR] verify-levels [...]
+               roughtrail [--data-dir DIR] replay FILE [--headless]
 
           --data-dir DIR     the folder of prefs.db, roughtrail.log and window.json (else
                              ROUGHTRAIL_DATA_DIR, else $XDG_DATA_HOME/roughtrail, else
@@ -31,6 +32,7 @@ internal sealed class CommandLineOptions
           --help             show this text
           bench              measure frame and store timings (roughtrail bench --help)
           verify-levels      drive every level with the autopilot (roughtrail verify-levels --help)
+          replay             play a replay file, or check it headless (roughtrail replay --help)
 
         In the window, F11 toggles borderless fullscreen.
         """;
@@ -55,7 +57,7 @@ internal sealed class CommandLineOptions
     public bool Help { get; private set; }
 
     /// <summary>The subcommands, which may follow the global options that mean something to them.</summary>
-    public static readonly string[] Subcommands = { "bench", "verify-levels" };
+    public static readonly string[] Subcommands = { "bench", "verify-levels", "replay" };
 
     private static readonly string[] ValueOptions = { "--data-dir", "--script", "--screenshot", "--sandbox", "--frames", "--window-size" };
 

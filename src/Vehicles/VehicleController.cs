@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoughTrail.Engine;
 using RoughTrail.Vehicles.Dynamics;
+using RoughTrail.Vehicles.Recording;
 
 namespace RoughTrail.Vehicles;
 
@@ -74,6 +75,12 @@ public sealed class VehicleController : Component, ITriggerHandler, ITriggerExit
 
     /// <summary>Who drives: the player's devices, or the autopilot. Null drives nothing.</summary>
     public IDriver? Driver { get; set; }
+
+    /// <summary>Told of the input of every step, for recording a run; null tells nobody.</summary>
+    public IInputTap? InputTap { get; set; }
+
+    /// <summary>The physics steps this vehicle has driven since it was made: what a replay keeps time by.</summary>
+    public int StepCount { get; private set; }
 
     /// <summary>The input applied at the last fixed step.</summary>
     public DriverInput Input { get; internal set; }
@@ -185,6 +192,8 @@ public sealed class VehicleController : Component, ITriggerHandler, ITriggerExit
         }
 
         Input = input;
+        InputTap?.Applied(StepCount, input);
+        StepCount++;
         var step = dynamics!;
         step.Step(body, input, !DriverControl, ForwardSpeed, covers, Runtime.FixedStepSeconds);
         EngineRpm = step.Drivetrain.Rpm;
@@ -241,6 +250,8 @@ public sealed class VehicleController : Component, ITriggerHandler, ITriggerExit
         builtForWheels = null;
         builtForHandling = null;
         reportedNoBody = false;
+        InputTap = null;
+        StepCount = 0;
     }
 
     private void Build(Rigidbody body)

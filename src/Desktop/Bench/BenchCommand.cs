@@ -59,6 +59,7 @@ public static class BenchCommand
         FrameBench.Run(report, measuredFrames: quick ? 600 : 6000);
         StoreBench.Run(report, writes: quick ? 1000 : 10_000);
         PhysicsBench.Run(report);
+        ReplayBench.MeasureRecording(report);
         using (var gameLog = log is null ? new Log() : null)
         {
             GameRunBench.Run(report, gameLog ?? log!);

@@ -61,6 +61,10 @@ internal static class GameRunBench
         var result = new LevelTrial(runtime).Drive(level, vehicle: 0);
         var wall = watch.Elapsed.TotalSeconds;
         report.Figure($"drive_level_{level}_realtime_factor", wall > 0 ? result.Seconds / wall : 0, "x");
+        if (runtime.ActiveScene?.FindOnly<RunRecorder>()?.Recording is { Finished: true } recording)
+        {
+            ReplayBench.Measure(report, runtime, recording, $"level_{level}");
+        }
     }
 
     /// <summary>In the open window: the same drive through the game's own frame renderer.</summary>

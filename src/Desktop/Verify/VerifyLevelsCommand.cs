@@ -1,8 +1,10 @@
 using System.Globalization;
 using RoughTrail.Content;
 using RoughTrail.Content.Levels;
+using RoughTrail.Content.Replays;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 
 namespace RoughTrail.Desktop.Verify;
 
@@ -33,9 +35,15 @@ internal static class VerifyLevelsCommand
             return 0;
         }
 
-        if (options.PicturesFolder is { } picturesFolder && PicturesFolderProblem(picturesFolder) is { } unusable)
+        if (options.PicturesFolder is { } picturesFolder && WritableFolderProblem(picturesFolder) is { } unusable)
         {
             error.WriteLine($"roughtrail verify-levels: --pictures {picturesFolder}: {unusable}");
+            return 2;
+        }
+
+        if (options.ReplaysFolder is { } replaysFolder && WritableFolderProblem(replaysFolder) is { } noReplays)
+        {
+            error.WriteLine($"roughtrail verify-levels: --replays {replaysFolder}: {noReplays}");
             return 2;
         }
 
@@ -63,6 +71,7 @@ internal static class VerifyLevelsCommand
 
         output.WriteLine(VerifyLevelsTable.Heading);
         var results = new List<TrialResult>();
+        var replaysFailed = false;
         foreach (var level in options.Levels)
         {
             foreach (var vehicle in options.Vehicles)
@@ -72,6 +81,10 @@ internal static class VerifyLevelsCommand
                 pictures?.End();
                 output.WriteLine(VerifyLevelsTable.Row(result));
                 results.Add(result);
+                if (options.ReplaysFolder is { } replays && !WriteReplay(runtime, replays, level, vehicle, error))
+                {
+                    replaysFailed = true;
+                }
             }
         }
 
@@ -83,11 +96,32 @@ internal static class VerifyLevelsCommand
         }
 
         var allFinished = results.TrueForAll(result => result.FinishedInTime);
-        return allFinished && trial.Library.Errors.Count == 0 && pictures is not { Failed: true } ? 0 : 1;
+        return allFinished && trial.Library.Errors.Count == 0 && pictures is not { Failed: true } && !replaysFailed ? 0 : 1;
     }
 
-    /// <summary>Why no picture could be written into the folder, found out before the first drive; null when it can.</summary>
-    private static string? PicturesFolderProblem(string folder)
+    /// <summary>The drive's own recording as a replay file; false, said, when it could not be written.</summary>
+    private static bool WriteReplay(Runtime runtime, string folder, int level, int vehicle, TextWriter error)
+    {
+        if (runtime.ActiveScene?.FindOnly<RunRecorder>()?.Recording is not { } recording)
+        {
+            return true;
+        }
+
+        var path = Path.Combine(folder, DriveName(level, vehicle) + ReplayFile.Extension);
+        if (ReplayFile.Export(recording, path) is { } problem)
+        {
+            error.WriteLine($"roughtrail verify-levels: {problem}");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static string DriveName(int level, int vehicle) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(level < 0 ? "tutorial" : $"level-{level:00}")}-vehicle-{vehicle}");
+
+    /// <summary>Why no picture or replay could be written into the folder, found out before the first drive; null when it can.</summary>
+    private static string? WritableFolderProblem(string folder)
     {
         var probe = Path.Combine(folder, $".roughtrail-write-check-{Guid.NewGuid():N}");
         try
@@ -100,7 +134,7 @@ internal static class VerifyLevelsCommand
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Directory.Exists(folder)
-                ? $"no picture can be written in this folder ({failure.Message})"
+                ? $"nothing can be written in this folder ({failure.Message})"
                 : $"this is not a folder that can be made or written ({failure.Message})";
         }
     }
@@ -140,7 +174,7 @@ internal static class VerifyLevelsCommand
 
         public void Begin(int level, int vehicle)
         {
-            prefix = string.Create(CultureInfo.InvariantCulture, $"{(level < 0 ? "tutorial" : $"level-{level:00}")}-vehicle-{vehicle}");
+            prefix = DriveName(level, vehicle);
             (frames, taken) = (0, 0);
         }
 

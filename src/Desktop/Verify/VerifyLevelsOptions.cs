@@ -15,7 +15,7 @@ internal sealed class VerifyLevelsOptions
 
     public static readonly string Usage =
         $$"""
-        usage: roughtrail verify-levels [--vehicle N|all] [--level N|tutorial] [--pace FACTOR] [--pictures DIR]
+        usage: roughtrail verify-levels [--vehicle N|all] [--level N|tutorial] [--pace FACTOR] [--pictures DIR] [--replays DIR]
 
           Drives every level (the tutorial, then 0 to {{GameNumbers.LastLevelIndex}}) headless in the game scene with the
           autopilot and prints a row per level and vehicle: the limit, the three- and two-star
@@ -31,6 +31,8 @@ internal sealed class VerifyLevelsOptions
           --pace FACTOR     the autopilot's speeds times FACTOR, {{PaceRange}} (default 1): below 1 it
                             drives more carefully, above 1 it pushes harder
           --pictures DIR    in a window: a picture of the drive every 4 s of game time, into DIR
+          --replays DIR     write each drive's replay file into DIR (level-NN-vehicle-V.rtreplay),
+                            for `roughtrail replay`
           --data-dir DIR    (before verify-levels) keep the run's log in DIR/roughtrail.log; the
                             drives keep no progress anywhere
         """;
@@ -45,6 +47,8 @@ internal sealed class VerifyLevelsOptions
     public float Pace { get; private set; } = 1f;
 
     public string? PicturesFolder { get; private set; }
+
+    public string? ReplaysFolder { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -70,6 +74,7 @@ internal sealed class VerifyLevelsOptions
                 case "--level":
                 case "--pace":
                 case "--pictures":
+                case "--replays":
                     value = CommandLineWord.TakeValue(args, ref i, arg, value, ValueName(arg), out problem);
                     if (value is null)
                     {
@@ -126,6 +131,10 @@ internal sealed class VerifyLevelsOptions
                     return null;
                 }
             }
+            else if (arg == "--replays")
+            {
+                options.ReplaysFolder = value;
+            }
             else
             {
                 options.PicturesFolder = value;
@@ -137,7 +146,7 @@ internal sealed class VerifyLevelsOptions
 
     private static string ValueName(string flag) => flag switch
     {
-        "--pictures" => "DIR",
+        "--pictures" or "--replays" => "DIR",
         "--pace" => "FACTOR",
         _ => "N",
     };

@@ -14,6 +14,9 @@ public sealed record FileLimit(string KindName, int MaxBytes)
 
     public static readonly FileLimit Script = new("a script", 1024 * 1024);
 
+    /// <summary>A replay of the longest level held at full stick sweeps all run is about 1.3 MB.</summary>
+    public static readonly FileLimit Replay = new("a replay file", 4 * 1024 * 1024);
+
     public string Shown => MaxBytes % 1024 == 0
         ? MaxBytes % (1024 * 1024) == 0
             ? string.Create(CultureInfo.InvariantCulture, $"{MaxBytes / (1024 * 1024)} MB")

@@ -143,7 +143,10 @@ public sealed class ApplicationServices
         }
     }
 
-    /// <summary>The program's version, from the entry assembly.</summary>
+    /// <summary>
+    /// The game's version, from its own build: every project of it carries the same one. Not the
+    /// entry program's, which under a test host is the host's; a replay file names this version.
+    /// </summary>
     public string Version { get; } = ReadVersion();
 
     public bool QuitRequested { get; private set; }
@@ -178,7 +181,7 @@ public sealed class ApplicationServices
 
     private static string ReadVersion()
     {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(ApplicationServices).Assembly;
+        var assembly = typeof(ApplicationServices).Assembly;
         var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (!string.IsNullOrEmpty(informational))
         {

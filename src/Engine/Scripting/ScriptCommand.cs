@@ -45,3 +45,6 @@ public sealed record WindowFocusCommand(int Line, bool Focused) : ScriptCommand(
 public sealed record ExpectCommand(int Line, ScriptCondition Condition) : ScriptCommand(Line);
 
 public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);
+
+/// <summary>The run's vehicle is driven by a recorded run from now on, through what the game hands in.</summary>
+public sealed record ReplayScriptCommand(int Line, string Path) : ScriptCommand(Line);

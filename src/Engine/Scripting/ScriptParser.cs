@@ -6,7 +6,7 @@ namespace RoughTrail.Engine.Scripting;
 /// </summary>
 public static partial class ScriptParser
 {
-    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, button, hold-button, axis, press, network, window, expect, screenshot";
+    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, button, hold-button, axis, press, network, window, expect, screenshot, replay";
 
     /// <summary>Reads a script file; a file that cannot be read gives one error for the file.</summary>
     public static ScriptParseResult ParseFile(string path)
@@ -69,6 +69,7 @@ public static partial class ScriptParser
             "window" => ParseWindow(line, cursor),
             "expect" => ParseExpect(line, cursor),
             "screenshot" => ParseScreenshot(line, cursor),
+            "replay" => ParseReplay(line, cursor),
             _ => throw UnknownCommand(word),
         };
         cursor.ExpectEnd();
@@ -220,6 +221,12 @@ public static partial class ScriptParser
     {
         cursor.Usage = "screenshot FILE";
         return new ScreenshotCommand(line, cursor.Take("FILE").Text);
+    }
+
+    private static ScriptCommand ParseReplay(int line, TokenCursor cursor)
+    {
+        cursor.Usage = "replay FILE";
+        return new ReplayScriptCommand(line, cursor.Take("FILE").Text);
     }
 
     private static Key TakeKey(TokenCursor cursor)

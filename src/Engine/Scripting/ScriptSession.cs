@@ -155,6 +155,15 @@ internal sealed partial class ScriptSession
                 }
 
                 break;
+            case ReplayScriptCommand replay:
+                EnsureScene();
+                var replays = Runtime.Services.Find<IScriptReplays>() ?? throw new ScriptFaultException("this program plays no replays");
+                if (replays.Replay(Runtime, replay.Path) is { } problem)
+                {
+                    throw new ScriptFaultException(problem);
+                }
+
+                break;
             default:
                 throw new InvalidOperationException($"The runner has no case for {command.GetType().Name}.");
         }

@@ -20,6 +20,16 @@ public class PlatformServicesTests
         Assert.Equal(mainThread, ranOn);
     }
 
+    [Fact]
+    public void The_version_is_the_game_builds_own_whichever_program_hosts_it()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { BuildList = new SceneBuildList() });
+        var built = typeof(Runtime).Assembly.GetName().Version!.ToString(3);
+
+        // Under a test host the entry program is the host, whose version a recording must not carry.
+        Assert.StartsWith(built, runtime.Application.Version, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("https://example.org/roughtrail", true)]
     [InlineData("http://example.org/a?b=c d", true)]
