@@ -30,7 +30,22 @@ public sealed class BestRunWatch : Component, ITriggerHandler
         {
             // The completion ignores every destination contact after the first; so does the record.
             finished = true;
-            GameObject.Scene?.FindOnly<BestRunBoard>()?.OnRunFinished(clock.mCurrentTimer, CheckpointSeconds, recording: null);
+            GameObject.Scene?.FindOnly<BestRunBoard>()?.OnRunFinished(clock.mCurrentTimer, CheckpointSeconds, RecordingOf(volume));
         }
+    }
+
+    /// <summary>
+    /// The finished run's recording, to keep with its time. The recorder hears the same contact,
+    /// maybe after this: it is told first, and it marks a finish only once.
+    /// </summary>
+    private byte[]? RecordingOf(GameObject destination)
+    {
+        if (GameObject.Scene?.FindOnly<RunRecorder>() is not { } recorder)
+        {
+            return null;
+        }
+
+        recorder.OnVolumeEntered(destination);
+        return recorder.Run is { Finished: true } run ? run.ToBytes() : null;
     }
 }

@@ -14,7 +14,8 @@ namespace RoughTrail.Game.Tests.Proof;
 public sealed class BestRunKillTests : IDisposable
 {
     private static readonly string Before = Row(ActionCommand.SeededBestSeconds, ActionCommand.SeededBestCheckpointSeconds, ActionCommand.SeededBestRecording);
-    private static readonly string After = Row(ActionCommand.FinishSeconds, ActionCommand.CheckpointSeconds, null);
+    /// <summary>The new best carries the run's own recording, whatever its bytes.</summary>
+    private static readonly string After = Row(ActionCommand.FinishSeconds, ActionCommand.CheckpointSeconds, Array.Empty<byte>());
 
     private readonly TempDataFolder folder = new();
 
@@ -47,7 +48,10 @@ public sealed class BestRunKillTests : IDisposable
     }
 
     private static string Row(float seconds, float checkpointSeconds, byte[]? recording) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(double)seconds:R} {(double)checkpointSeconds:R} {(recording is null ? "null" : Convert.ToHexString(recording))}");
+        string.Create(CultureInfo.InvariantCulture, $"{(double)seconds:R} {(double)checkpointSeconds:R} {KindOf(recording)}");
+
+    private static string KindOf(byte[]? recording) =>
+        recording is null ? "no recording" : recording.AsSpan().SequenceEqual(ActionCommand.SeededBestRecording) ? "the seeded recording" : "a recording";
 
     /// <summary>Plays the new best in a folder of its own, stopping where asked, and gives the level's best run as the next start reads it.</summary>
     private string Play(string stop, out IReadOnlyList<string> lines)
@@ -77,6 +81,6 @@ public sealed class BestRunKillTests : IDisposable
         command.CommandText = $"SELECT time_seconds, checkpoint_seconds, recording FROM best_runs_v1 WHERE level = {ActionCommand.CompletedLevel} AND vehicle = 0";
         using var reader = command.ExecuteReader();
         Assert.True(reader.Read(), $"stopped at {stop}: the level has no best run at all");
-        return string.Create(CultureInfo.InvariantCulture, $"{reader.GetDouble(0):R} {reader.GetDouble(1):R} {(reader.IsDBNull(2) ? "null" : Convert.ToHexString((byte[])reader.GetValue(2)))}");
+        return string.Create(CultureInfo.InvariantCulture, $"{reader.GetDouble(0):R} {reader.GetDouble(1):R} {KindOf(reader.IsDBNull(2) ? null : (byte[])reader.GetValue(2))}");
     }
 }

@@ -28,7 +28,12 @@ public sealed class BestRunSceneTests : IDisposable
         Assert.True(Store.TryGet(Level, Vehicle, out var best));
         Assert.Equal(61.25f, best.TimeSeconds);
         Assert.Equal(CheckpointSeconds, best.CheckpointSeconds);
-        Assert.Null(best.Recording);
+        var recording = RoughTrail.Vehicles.Recording.RecordingCodec.FromBytes(best.Recording, out var problem);
+        Assert.True(recording is not null, problem);
+        Assert.True(recording.Finished);
+        Assert.Equal(61.25f, recording.FinishClockSeconds);
+        Assert.Equal(CheckpointSeconds, recording.CheckpointClockSeconds);
+        Assert.Equal((Level, Vehicle), (recording.Header.LevelIndex, recording.Header.Vehicle));
         Assert.Equal("BEST 01:01.25", board.mBestText.Text);
         Assert.True(board.mBestText.GameObject.ActiveInHierarchy);
         Assert.True(board.mNewBest.ActiveInHierarchy);
