@@ -47,5 +47,6 @@ public static class GameSceneBuilder
         game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
         GameFocus.Build(scene);
         scene.CreateObject("RunRecorder").AddComponent<RunRecorder>().LevelHashOf = LevelFileHash.Of;
+        scene.CreateObject("GhostRace").AddComponent<GhostRace>();
     }
 }
