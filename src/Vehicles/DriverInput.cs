@@ -15,7 +15,14 @@ public struct DriverInput
 /// <summary>Something that drives a vehicle through the same input a player gives: the player's devices, or the autopilot.</summary>
 public interface IDriver
 {
-    /// <summary>Fills the input for this step; called once per fixed step while the vehicle may be driven.</summary>
+    /// <summary>
+    /// True: asked at every step, control or not, and its input applied as given. A recording
+    /// played back is: it holds what the vehicle really applied, parked steps included, and a
+    /// replay must not depend on the step at which it notices control going.
+    /// </summary>
+    bool DrivesWithoutControl => false;
+
+    /// <summary>Fills the input for this step; called once per fixed step while the vehicle may be driven, or at every step if it drives without control.</summary>
     void Drive(VehicleController vehicle, ref DriverInput input);
 }
 

@@ -68,8 +68,9 @@ public sealed class VehicleController : Component, ITriggerHandler, ITriggerExit
     public BodyLean? Lean => lean;
 
     /// <summary>
-    /// Whether the driver may drive. Off: from the next frame the driver is not read, pedals are
-    /// released and the handbrake is held, so the vehicle rolls to a stop.
+    /// Whether the driver may drive. Off: from the next step the driver is not read (unless it
+    /// drives without control), pedals are released and the handbrake is held, so the vehicle
+    /// rolls to a stop.
     /// </summary>
     public bool DriverControl { get; set; } = true;
 
@@ -182,13 +183,13 @@ public sealed class VehicleController : Component, ITriggerHandler, ITriggerExit
         lean!.Measure(body.Velocity, Transform.Right, Transform.Forward, Scene.Physics.Gravity, Runtime.FixedStepSeconds);
         ForwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
         var input = default(DriverInput);
-        if (!DriverControl)
+        if (DriverControl || Driver is { DrivesWithoutControl: true })
         {
-            input = DriverInput.Parked;
+            Driver?.Drive(this, ref input);
         }
         else
         {
-            Driver?.Drive(this, ref input);
+            input = DriverInput.Parked;
         }
 
         Input = input;

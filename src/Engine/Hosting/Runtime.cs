@@ -159,6 +159,7 @@ public sealed class Runtime : IDisposable
         {
             fixedAccumulator -= FixedStepSeconds;
             steps++;
+            scene.RunFixedStepStart();
             scene.RunFixedUpdate();
             foreach (var system in FixedStepSystems)
             {

@@ -19,6 +19,7 @@ public sealed partial class Scene
     {
         framed.RemoveAll(static c => c.State == ComponentState.Destroyed);
         pendingStart.RemoveAll(static c => c.State == ComponentState.Destroyed);
+        stepStartHandlers.RemoveAll(static c => c.State == ComponentState.Destroyed);
     }
 
     /// <summary>One frame hook for every started, live component that has it; ones created meanwhile wait for the next frame.</summary>

@@ -180,6 +180,7 @@ public sealed partial class Scene
         roots.Clear();
         framed.Clear();
         pendingStart.Clear();
+        stepStartHandlers.Clear();
     }
 
     private void CallHook(Component component, Hook kind)

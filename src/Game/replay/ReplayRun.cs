@@ -6,10 +6,11 @@ namespace RoughTrail.Game;
 
 /// <summary>
 /// Plays a recording on the run's vehicle: the vehicle is driven by the recording from the next
-/// step on, and the recorded continues are made again when the replay reaches their step. The
-/// continue is given free here: it was paid for when the run was recorded.
+/// step on, and the recorded crashes and continues are made again right before the step they
+/// were recorded at, however many steps a frame holds. The continue is given free here: it was
+/// paid for when the run was recorded.
 /// </summary>
-public sealed class ReplayRun : Component
+public sealed class ReplayRun : Component, IFixedStepStartHandler
 {
     private VehicleController? vehicle;
     private int nextMark;
@@ -36,10 +37,16 @@ public sealed class ReplayRun : Component
         }
 
         controller.Driver = replay.Driver;
+        // From the very next step, not from the component's first frame: that frame's steps come first.
+        replay.Scene.AddStepStartHandler(replay);
         return replay;
     }
 
-    protected override void Update()
+    /// <summary>
+    /// Where the run made them: a mark at step n was made after n steps, before the next one. The
+    /// live run makes both between frames; here they land between the very same two steps.
+    /// </summary>
+    public void OnFixedStepStart()
     {
         if (Driver is not { } driver || vehicle is null)
         {
@@ -50,11 +57,16 @@ public sealed class ReplayRun : Component
         var step = driver.RecordedStepOf(vehicle);
         while (nextMark < marks.Length && marks[nextMark].Step <= step)
         {
-            var mark = marks[nextMark++];
-            // A frame of several steps may pass the continue's step: it is made as soon as it can be.
-            if (mark.Kind == RunMarkKind.Continue)
+            switch (marks[nextMark++].Kind)
             {
-                LevelManager.Agent?.RespawnVehicle();
+                // The replay's own run has mostly crashed already, on the same contact; when it has
+                // not (a crash the run noticed between frames), the recording's crash stands in.
+                case RunMarkKind.Crash when vehicle.DriverControl:
+                    PlayerCollisions.mInstance?.Crash();
+                    break;
+                case RunMarkKind.Continue:
+                    LevelManager.Agent?.RespawnVehicle();
+                    break;
             }
         }
     }

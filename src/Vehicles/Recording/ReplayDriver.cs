@@ -2,9 +2,11 @@ namespace RoughTrail.Vehicles.Recording;
 
 /// <summary>
 /// Drives a vehicle with a recording, one recorded step per physics step, from any recorded step
-/// on. It counts the vehicle's own steps, not its own calls, so steps the vehicle took without a
-/// driver (control taken away after a crash) are skipped in the recording just as they passed.
-/// Past the recording's end the pedals are up and the wheel straight.
+/// on. It counts the vehicle's own steps, not its own calls, and it is asked at every step, control
+/// or not: the recording holds the input the vehicle really applied, the parked input of a crash
+/// included, so the replay applies the same input at the same step whenever the replay's own run
+/// notices a crash. Past the recording's end the pedals are up and the wheel straight, with the
+/// handbrake held while the vehicle has no control, as a vehicle without a driver has.
 /// </summary>
 public sealed class ReplayDriver : IDriver
 {
@@ -22,11 +24,15 @@ public sealed class ReplayDriver : IDriver
 
     public RunRecording Recording => recording;
 
+    public bool DrivesWithoutControl => true;
+
     /// <summary>The recorded step the vehicle takes next, once given to <see cref="VehicleController.StepCount"/>.</summary>
     public int RecordedStepOf(VehicleController vehicle) => firstStep + (vehicle.StepCount - vehicleStepAtStart);
 
     /// <summary>True once every recorded step has been played.</summary>
     public bool IsAtEnd(VehicleController vehicle) => RecordedStepOf(vehicle) >= recording.StepCount;
 
-    public void Drive(VehicleController vehicle, ref DriverInput input) => input = recording.InputAt(RecordedStepOf(vehicle));
+    public void Drive(VehicleController vehicle, ref DriverInput input) =>
+        input = !IsAtEnd(vehicle) ? recording.InputAt(RecordedStepOf(vehicle))
+            : vehicle.DriverControl ? default : DriverInput.Parked;
 }

@@ -4,6 +4,7 @@ using RoughTrail.Content.Levels;
 using RoughTrail.Engine;
 using RoughTrail.Vehicles;
 using RoughTrail.Vehicles.Recording;
+using Xunit.Abstractions;
 
 namespace RoughTrail.Game.Tests.Replay;
 
@@ -13,17 +14,24 @@ namespace RoughTrail.Game.Tests.Replay;
 /// vehicle ends where it ended, to the bit.
 /// </summary>
 [Collection("Game statics")]
-public sealed class ContinueReplayTests : IDisposable
+public sealed partial class ContinueReplayTests : IDisposable
 {
     private const int Level = 0;
     private const int FramesAfterCheckpoint = 30;
     private const int FramesToTheOffer = 150;
     private const int FramesAfterContinue = 300;
 
-    private readonly Runtime runtime;
+    /// <summary>Steps in a frame of the headless host, at 60 frames a second.</summary>
+    private const int HostFrameSteps = 2;
 
-    public ContinueReplayTests()
+    private readonly Runtime runtime;
+    private readonly ITestOutputHelper output;
+    private long stepsSent;
+    private double secondsSent;
+
+    public ContinueReplayTests(ITestOutputHelper output)
     {
+        this.output = output;
         GameMenu.mSelectedMenuScene = "Menu";
         VehicleSettings.Scheme = MobileInputScheme.TouchButtons;
         var store = new MemoryPreferenceStore();
@@ -91,7 +99,19 @@ public sealed class ContinueReplayTests : IDisposable
         return LevelManager.Agent!.mPlayer!.GetComponent<VehicleController>()!;
     }
 
-    private void Frame() => runtime.Step(HeadlessHost.FrameSeconds);
+    private void Frame() => Frame(HostFrameSteps);
+
+    /// <summary>
+    /// One frame of exactly that many physics steps: the seconds handed over make up for the
+    /// rounding of the ones before, so no step slips into the next frame over a long run.
+    /// </summary>
+    private void Frame(int steps)
+    {
+        stepsSent += steps;
+        var seconds = (float)((stepsSent * (double)Runtime.FixedStepSeconds) - secondsSent);
+        secondsSent += seconds;
+        runtime.Step(seconds);
+    }
 
     private void Frames(int count)
     {

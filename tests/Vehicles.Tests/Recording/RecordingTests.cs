@@ -8,6 +8,62 @@ public class RecordingTests
 {
     private static readonly RecordingHeader Header = new(0, 2, "hash", "test", 120);
 
+    /// <summary>The first frame starts the vehicle; the second steps it.</summary>
+    private const int FramesToDrive = 2;
+
+    private static readonly DriverInput Given = new() { Throttle = 0.6f, Steer = 0.2f };
+
+    public enum Applied
+    {
+        /// <summary>What the driver or the recording gives.</summary>
+        Given,
+        Parked,
+
+        /// <summary>Nothing at all: pedals up, wheel straight, no handbrake.</summary>
+        Nothing,
+    }
+
+    /// <summary>
+    /// A player's driver is not asked without control; a recording is, at every step, since it
+    /// holds what the run applied; past its end it leaves the vehicle as a driverless one.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true, 0, Applied.Given)]
+    [InlineData(false, false, 0, Applied.Parked)]
+    [InlineData(true, true, 8, Applied.Given)]
+    [InlineData(true, false, 8, Applied.Given)]
+    [InlineData(true, true, 0, Applied.Nothing)]
+    [InlineData(true, false, 0, Applied.Parked)]
+    public void The_vehicle_applies_its_drivers_input_by_control_and_by_who_drives(bool replay, bool control, int recordedSteps, Applied expected)
+    {
+        using var vehicle = TestVehicle.On(static scene => Courses.Flat(scene), Fleet.Handling(2));
+        var recording = new RunRecording(Header, 1f);
+        for (var i = 0; i < recordedSteps; i++)
+        {
+            recording.Append(Given);
+        }
+
+        vehicle.Drive(static (_, _) => Given);
+        if (replay)
+        {
+            vehicle.Controller.Driver = new ReplayDriver(recording, vehicle.Controller);
+        }
+
+        var applied = new RunRecording(Header, 1f);
+        vehicle.Controller.InputTap = applied;
+        vehicle.Controller.DriverControl = control;
+        vehicle.Host.RunFrames(FramesToDrive);
+
+        var wanted = expected switch
+        {
+            Applied.Given => Given,
+            Applied.Parked => DriverInput.Parked,
+            _ => default,
+        };
+        Assert.NotEqual(0, applied.StepCount);
+        Assert.All(applied.Inputs.ToArray(), input => Assert.Equal(wanted, input));
+    }
+
     [Fact]
     public void A_drive_recorded_at_the_tap_and_replayed_on_a_new_vehicle_ends_on_the_same_bits()
     {
