@@ -59,8 +59,9 @@ public sealed class ReplayRun : Component, IFixedStepStartHandler
         {
             switch (marks[nextMark++].Kind)
             {
-                // The replay's own run has mostly crashed already, on the same contact; when it has
-                // not (a crash the run noticed between frames), the recording's crash stands in.
+                // A crash a contact or a rollover made has happened in the replay's own run already,
+                // after the step before; one the run noticed between frames has not, and the
+                // recording's crash stands in for it.
                 case RunMarkKind.Crash when vehicle.DriverControl:
                     PlayerCollisions.mInstance?.Crash();
                     break;
