@@ -11,10 +11,10 @@ namespace RoughTrail.Game;
 public sealed class CoursePath
 {
     /// <summary>
-    /// How far along the line either way of the last answer a search looks: far more than a
-    /// vehicle covers between two readings, far less than a switchback's two legs are apart along it.
+    /// How far along the line either way of the last answer a search looks: more than a vehicle
+    /// covers between two readings, less than a switchback's two legs are apart along it.
     /// </summary>
-    public const float SearchReachMetres = 30f;
+    public const float SearchReachMetres = 10f;
 
     /// <summary>Farther than this from the line near the last answer, the vehicle was moved (a continue): the whole line is searched.</summary>
     public const float LostMetres = 12f;

@@ -17,7 +17,7 @@ public sealed class RivalGap
     private readonly CoursePath path;
     private readonly RivalProfile profile;
     private readonly double stepsPerSecond;
-    private int hint = -1;
+    private CourseProgress progress = new();
 
     public RivalGap(CoursePath path, RivalProfile profile, double stepsPerSecond)
     {
@@ -28,7 +28,7 @@ public sealed class RivalGap
     }
 
     /// <summary>The farthest along the course this run has come, metres.</summary>
-    public float FarthestMetres { get; private set; } = float.NegativeInfinity;
+    public float FarthestMetres => progress.FarthestMetres;
 
     /// <summary>
     /// Takes where the run's vehicle is after <paramref name="stepCount"/> steps; false (nothing
@@ -36,9 +36,9 @@ public sealed class RivalGap
     /// </summary>
     public bool TryMeasure(Vector3 position, int stepCount, out float differenceSeconds)
     {
-        FarthestMetres = MathF.Max(FarthestMetres, path.DistanceAlong(position, ref hint));
+        var farthest = progress.Take(path, position);
         differenceSeconds = 0f;
-        if (FarthestMetres < StartLineMetres || !profile.TrySecondsAt(FarthestMetres, out var rivalSeconds))
+        if (farthest < StartLineMetres || !profile.TrySecondsAt(farthest, out var rivalSeconds))
         {
             return false;
         }

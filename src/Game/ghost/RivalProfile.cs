@@ -39,11 +39,11 @@ public sealed class RivalProfile
         var distances = new float[track.SampleCount];
         var seconds = new float[track.SampleCount];
         var count = 0;
-        var hint = -1;
+        var progress = new CourseProgress();
         var farthest = float.NegativeInfinity;
         for (var sample = 0; sample < track.SampleCount; sample++)
         {
-            var distance = Math.Min(path.DistanceAlong(track.BodyPositionAt(sample), ref hint), path.Length);
+            var distance = Math.Min(progress.Take(path, track.BodyPositionAt(sample)), path.Length);
             if (distance <= farthest)
             {
                 continue;
