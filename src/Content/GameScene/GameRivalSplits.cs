@@ -34,7 +34,7 @@ internal static class GameRivalSplits
     private const float FinishBelowTimeLine = 44f;
     private const float FinishWidth = 200f;
     private const float FinishHeight = 40f;
-    private const float FinishFontSize = 28f;
+    private const float FinishFontSize = 30f;
 
     private static readonly Vector2 TopLeftCorner = new(0f, 1f);
 

@@ -62,7 +62,7 @@ public sealed class RivalSplits : Component
     /// <summary>The running difference last shown, seconds; null while none is shown.</summary>
     public float? GapSeconds { get; private set; }
 
-    /// <summary>The course line of this run; null until the run's vehicle exists.</summary>
+    /// <summary>The course line of this run; null until a rival with a known path is raced.</summary>
     public CoursePath? Path => path;
 
     /// <summary>Hides the split once it has been shown long enough; called by name, after a delay.</summary>
@@ -149,7 +149,6 @@ public sealed class RivalSplits : Component
         }
 
         vehicle = controller;
-        path = PathOf?.Invoke(GameData.GetCurrentLevel());
         player.AddComponent<RivalSplitContacts>().Splits = this;
         return true;
     }
@@ -160,7 +159,14 @@ public sealed class RivalSplits : Component
         measuredRival = rival;
         gap = null;
         gapText.Reset();
-        if (rival?.Track is not { } track || path is null || RivalProfile.From(track, path, 1.0 / Runtime.FixedStepSeconds) is not { } profile)
+        if (rival?.Track is not { } track)
+        {
+            return;
+        }
+
+        // Made only for a run that has a rival to measure, so the others pay nothing for it.
+        path ??= PathOf?.Invoke(GameData.GetCurrentLevel());
+        if (path is null || RivalProfile.From(track, path, 1.0 / Runtime.FixedStepSeconds) is not { } profile)
         {
             return;
         }
