@@ -65,8 +65,8 @@ public sealed class CoursePath
         var segments = points.Length - 1;
         if ((uint)hint < (uint)segments)
         {
-            var first = FirstSegmentFrom(along[hint] - SearchReachMetres);
-            var last = LastSegmentTo(along[hint + 1] + SearchReachMetres);
+            var first = FirstSegmentFrom(hint, along[hint] - SearchReachMetres);
+            var last = LastSegmentTo(hint, along[hint + 1] + SearchReachMetres);
             var (segment, distance, squared) = Nearest(p, first, last);
             if (squared <= LostMetres * LostMetres)
             {
@@ -106,17 +106,25 @@ public sealed class CoursePath
         return (bestSegment, bestDistance, bestSquared);
     }
 
-    private int FirstSegmentFrom(float distance)
+    /// <summary>The first segment that reaches back to that far along, walking back from a segment.</summary>
+    private int FirstSegmentFrom(int segment, float distance)
     {
-        var index = Array.BinarySearch(along, distance);
-        var point = index >= 0 ? index : ~index - 1;
-        return Math.Clamp(point, 0, points.Length - 2);
+        while (segment > 0 && along[segment] > distance)
+        {
+            segment--;
+        }
+
+        return segment;
     }
 
-    private int LastSegmentTo(float distance)
+    /// <summary>The last segment that starts before that far along, walking on from a segment.</summary>
+    private int LastSegmentTo(int segment, float distance)
     {
-        var index = Array.BinarySearch(along, distance);
-        var point = index >= 0 ? index : ~index;
-        return Math.Clamp(point - 1, 0, points.Length - 2);
+        while (segment < points.Length - 2 && along[segment + 1] < distance)
+        {
+            segment++;
+        }
+
+        return segment;
     }
 }
