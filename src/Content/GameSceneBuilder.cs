@@ -1,3 +1,4 @@
+using RoughTrail.Content.Levels;
 using RoughTrail.Content.Replays;
 using RoughTrail.Engine;
 using RoughTrail.Game;
@@ -39,7 +40,7 @@ public static class GameSceneBuilder
         popupCanvas.Name = "Popup canvas";
         popupCanvas.GetComponent<Canvas>()!.SortOrder = 1;
         var popups = popupCanvas.Transform;
-        GamePopups.AddCompleted(scene, popups, game);
+        var completed = GamePopups.AddCompleted(scene, popups, game);
         var failed = GamePopups.AddFailed(scene, popups, game);
         GamePopups.AddSaveMe(scene, popups, failed);
         GamePopups.AddPause(scene, popups, game, pause);
@@ -47,6 +48,7 @@ public static class GameSceneBuilder
         game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
         GameFocus.Build(scene);
         scene.CreateObject("RunRecorder").AddComponent<RunRecorder>().LevelHashOf = LevelFileHash.Of;
-        scene.CreateObject("GhostRace").AddComponent<GhostRace>();
+        var race = scene.CreateObject("GhostRace").AddComponent<GhostRace>();
+        GameRivalSplits.Add(scene, canvas, completed, GamePopups.TimeLineY, race, CoursePaths.Lookup(LevelLibrary.LoadShipped()));
     }
 }

@@ -17,14 +17,15 @@ internal static class GamePopups
     /// <summary>Far enough that a parked element is off the screen whatever its place on the panel.</summary>
     public const float ParkDistance = 1400f;
 
-    /// <summary>The completion popup's time line, which the best time stands beside.</summary>
-    private const float TimeLineY = 190f;
+    /// <summary>The completion popup's time line, which the best time and the finish split stand beside.</summary>
+    public const float TimeLineY = 190f;
 
     private static readonly Vector2 ParkedLeft = new(-ParkDistance, 0f);
     private static readonly Vector2 ParkedRight = new(ParkDistance, 0f);
     private static readonly Vector2 ParkedBelow = new(0f, -ParkDistance);
 
-    public static void AddCompleted(Scene scene, Transform canvas, GameManager game)
+    /// <summary>The completion popup; returns its panel, for what stands beside its elements.</summary>
+    public static Transform AddCompleted(Scene scene, Transform canvas, GameManager game)
     {
         var handler = scene.CreateObject("LevelCompletedHandler").AddComponent<LevelCompletedHandler>();
         handler.GameObject.AddComponent(new AudioSource { Clip = new AudioClip(SoundNames.Finish) });
@@ -56,6 +57,7 @@ internal static class GamePopups
         handler.mNextObj = SlidingSlot(scene, frame, "Next", 280f, -250f, 240f, 100f, ParkedBelow);
         Fill(ButtonWith(scene, handler.mNextObj.Transform, "Button", "NEXT", Go)).OnClick.Add(game, nameof(GameManager.OnNextLevel));
         GameBestTimes.AddToCompleted(scene, frame, TimeLineY);
+        return frame;
     }
 
     public static LevelFailedHandler AddFailed(Scene scene, Transform canvas, GameManager game)

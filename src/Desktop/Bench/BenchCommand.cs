@@ -60,6 +60,7 @@ public static class BenchCommand
         StoreBench.Run(report, writes: quick ? 1000 : 10_000);
         PhysicsBench.Run(report);
         ReplayBench.MeasureRecording(report);
+        SplitsBench.Run(report);
         using (var gameLog = log is null ? new Log() : null)
         {
             GameRunBench.Run(report, gameLog ?? log!);

@@ -96,6 +96,13 @@ public sealed class WindowLayoutTests
             LevelCompletedHandler.mInstance!.showPopup();
             run.Scene.FindOnly<BestRunBoard>()!.OnRunFinished(5999.99f, null, null);
         },
+        ["hud with splits"] = run => ShowSplits(run, "\u2212188.8", "+188.88"),
+        ["level complete, new best, split"] = run =>
+        {
+            LevelCompletedHandler.mInstance!.showPopup();
+            run.Scene.FindOnly<BestRunBoard>()!.OnRunFinished(5999.99f, null, null);
+            ShowSplits(run, string.Empty, "\u2212188.88");
+        },
         ["level failed"] = _ => LevelFailedHandler.mInstance!.showPopup(),
         ["save me"] = _ => SaveMeHandler.mInstance!.showPopup(),
         ["shop"] = _ => ShopHandler.mInstance!.showPopup("Diamonds"),
@@ -165,6 +172,20 @@ public sealed class WindowLayoutTests
 
         panel.Transform.LocalScale = Vector3.One;
         AssertOffWindow(run, screen, parked);
+    }
+
+    /// <summary>The rival's labels as wide as they come in a run: the running difference, a split over the run and on the completion popup.</summary>
+    private static void ShowSplits(MenuSceneRun run, string gap, string split)
+    {
+        // Set by hand, so the splits, with no rival to show, must not take them down again.
+        var splits = run.Scene.FindOnly<RivalSplits>()!;
+        splits.Enabled = false;
+        splits.mGapText.Text = gap;
+        splits.mGapPanel.SetActive(gap.Length > 0);
+        splits.mSplitText.Text = split;
+        splits.mSplitPanel.SetActive(true);
+        splits.mFinishSplitText.Text = split;
+        splits.mFinishSplitText.GameObject.SetActive(true);
     }
 
     /// <summary>A run of a numbered level, loaded from the menu as a player starts one.</summary>
