@@ -71,6 +71,7 @@ internal static class MenuLevels
         AddLockedNotice(scene, locked, frame);
 
         AddNameCaption(scene, popup, frame);
+        MenuReplayImport.Build(parts, frame);
 
         MenuShop.DrawOverSelectionScreens(parts);
     }
