@@ -35,6 +35,9 @@ public sealed class ReplayImportPanel : Popup
     private readonly StringBuilder path = new();
     private float backspaceHeldSeconds;
 
+    /// <summary>From the show to the close: the closing frames, while the panel still shrinks, give the keys back already.</summary>
+    private bool open;
+
     public GameObject mPopup = null!;
 
     /// <summary>The field's text: the path with the caret, or the placeholder while it is empty.</summary>
@@ -58,11 +61,13 @@ public sealed class ReplayImportPanel : Popup
         path.Clear();
         mMessage.Text = string.Empty;
         ShowPath();
+        open = true;
         StandardShow(mPopup);
     }
 
     public void ClosePopup()
     {
+        open = false;
         Runtime.Focus.Hold(this, false);
         StandardClose(mPopup);
     }
@@ -98,7 +103,7 @@ public sealed class ReplayImportPanel : Popup
     /// <summary>A file dropped on the window: opened at once, or the panel shows why it was refused.</summary>
     public void OnFileDropped(string file)
     {
-        if (!mPopup.IsShown)
+        if (!open)
         {
             showPopup();
         }
@@ -118,7 +123,7 @@ public sealed class ReplayImportPanel : Popup
             return;
         }
 
-        if (!mPopup.IsShown)
+        if (!open || !mPopup.IsShown)
         {
             Runtime.Focus.Hold(this, false);
             return;

@@ -1,4 +1,3 @@
-using RoughTrail.Content;
 using RoughTrail.Content.Replays;
 using RoughTrail.Engine;
 using RoughTrail.Game.Tests.Progression;
@@ -18,25 +17,21 @@ public sealed class LevelReplayButtonsTests : IDisposable
     private const int CurrentLevel = 7;
     private const int CurrentVehicle = 1;
 
-    private readonly List<ReplayViewRequest?> handedToGame = new();
-    private readonly MenuSceneRun run;
+    private readonly WatchingMenu menu = new();
 
-    public LevelReplayButtonsTests()
-    {
-        run = new MenuSceneRun(offline: true, buildList: new SceneBuildList(
-            new SceneBuilder(GameSetup.MenuScene, MenuSceneBuilder.Build),
-            new SceneBuilder(GameSetup.GameScene, scene => handedToGame.Add(ReplayViewing.Take(scene.Runtime)))));
-    }
+    public void Dispose() => menu.Dispose();
 
-    public void Dispose() => run.Dispose();
+    private MenuSceneRun Run => menu.Run;
 
-    private BestRunStore Store => run.Runtime.Services.Find<BestRunStore>()!;
+    private List<ReplayViewRequest?> HandedToGame => menu.HandedToGame;
 
-    private LevelReplayButtons Buttons => run.All<LevelReplayButtons>().Single();
+    private BestRunStore Store => Run.Runtime.Services.Find<BestRunStore>()!;
+
+    private LevelReplayButtons Buttons => Run.All<LevelReplayButtons>().Single();
 
     private RunRecording Recording(int level, int vehicle, float seconds, string? version = null)
     {
-        var recording = new RunRecording(new RecordingHeader(level, vehicle, LevelFileHash.Of(level), version ?? run.Runtime.Application.Version, 120), 1f);
+        var recording = new RunRecording(new RecordingHeader(level, vehicle, LevelFileHash.Of(level), version ?? Run.Runtime.Application.Version, 120), 1f);
         for (var step = 0; step < 12; step++)
         {
             recording.Append(new DriverInput { Throttle = 1f, Steer = step * 0.05f });
@@ -66,8 +61,7 @@ public sealed class LevelReplayButtonsTests : IDisposable
         Store.Put(3, 0, 40f, null, new byte[] { 1, 2, 3 });
         Store.Put(4, 0, 40f, null, Recording(5, 0, 40f).ToBytes());
         Store.Put(9, 0, 40f, null, Recording(9, 0, 40f).ToBytes());
-        run.LoadPastSplash();
-        run.OpenLevels();
+        menu.OpenLevels();
     }
 
     [Fact]
@@ -79,8 +73,8 @@ public sealed class LevelReplayButtonsTests : IDisposable
         var shown = Buttons.mWatchButtons.Select(button => button.GameObject.IsShown).ToArray();
         Assert.Equal(GameNumbers.LevelCount, shown.Length);
         Assert.Equal(new[] { 0 }, Enumerable.Range(0, shown.Length).Where(level => shown[level]));
-        Assert.True(run.All<LevelBestTimes>().Single().mBestTimes[1].GameObject.IsShown, "a best time without a recording still shows");
-        Assert.Equal(1, run.Log.CountContaining("The best run of level 2 cannot be watched: made with game version 0.0.1"));
+        Assert.True(Run.All<LevelBestTimes>().Single().mBestTimes[1].GameObject.IsShown, "a best time without a recording still shows");
+        Assert.Equal(1, Run.Log.CountContaining("The best run of level 2 cannot be watched: made with game version 0.0.1"));
     }
 
     [Fact]
@@ -88,9 +82,9 @@ public sealed class LevelReplayButtonsTests : IDisposable
     {
         OpenLevels();
 
-        run.Click(Buttons.mWatchButtons[0].GameObject);
+        Run.Click(Buttons.mWatchButtons[0].GameObject);
 
-        var request = Assert.Single(handedToGame);
+        var request = Assert.Single(HandedToGame);
         Assert.NotNull(request);
         Assert.Equal(LevelReplayButtons.Title, request.Title);
         Assert.Equal(Recording(0, 2, 45.5f).ToBytes(), request.Recording.ToBytes());
@@ -102,10 +96,10 @@ public sealed class LevelReplayButtonsTests : IDisposable
     {
         OpenLevels();
 
-        run.Click(run.LevelButton(0));
-        Assert.True(run.Host.RunUntil(() => handedToGame.Count > 0, 10), "the level did not start");
+        Run.Click(Run.LevelButton(0));
+        Assert.True(Run.Host.RunUntil(() => HandedToGame.Count > 0, 10), "the level did not start");
 
-        Assert.Equal(new ReplayViewRequest?[] { null }, handedToGame);
+        Assert.Equal(new ReplayViewRequest?[] { null }, HandedToGame);
         Assert.Equal(0, GameData.GetCurrentLevel());
     }
 
@@ -115,33 +109,14 @@ public sealed class LevelReplayButtonsTests : IDisposable
     public void The_keyboard_and_the_gamepad_reach_the_watch_button_from_its_level(bool gamepad)
     {
         OpenLevels();
-        run.Runtime.Focus.FocusOn(run.LevelButton(0).GetComponent<Button>());
+        Run.Runtime.Focus.FocusOn(Run.LevelButton(0).GetComponent<Button>());
 
         // The first move only shows where the focus is.
-        Press(gamepad, Key.Right, GamepadButton.DPadRight);
-        Press(gamepad, Key.Right, GamepadButton.DPadRight);
-        Assert.Equal("/Popup canvas/LevelSelectionPopup/Frame/Level 1/Button/Watch", run.Runtime.Focus.FocusedPath);
-        Press(gamepad, Key.Enter, GamepadButton.South);
+        menu.Press(gamepad, Key.Right, GamepadButton.DPadRight);
+        menu.Press(gamepad, Key.Right, GamepadButton.DPadRight);
+        Assert.Equal("/Popup canvas/LevelSelectionPopup/Frame/Level 1/Button/Watch", Run.Runtime.Focus.FocusedPath);
+        menu.Press(gamepad, Key.Enter, GamepadButton.South);
 
-        Assert.Equal(LevelReplayButtons.Title, Assert.Single(handedToGame)?.Title);
-    }
-
-    private void Press(bool gamepad, Key key, GamepadButton button)
-    {
-        var input = run.Runtime.Input;
-        if (gamepad)
-        {
-            input.SetButton(button, true);
-            run.Host.RunFrames(1);
-            input.SetButton(button, false);
-        }
-        else
-        {
-            input.SetKey(key, true);
-            run.Host.RunFrames(1);
-            input.SetKey(key, false);
-        }
-
-        run.Host.RunFrames(1);
+        Assert.Equal(LevelReplayButtons.Title, Assert.Single(HandedToGame)?.Title);
     }
 }
