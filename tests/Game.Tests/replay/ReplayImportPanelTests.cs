@@ -186,6 +186,19 @@ public sealed class ReplayImportPanelTests : IDisposable
         Assert.Equal("dropped.rtreplay", Assert.Single(menu.HandedToGame)?.Title);
     }
 
+    [Fact]
+    public void An_open_panel_allocates_nothing_on_a_frame_without_typing()
+    {
+        OpenPanel();
+        Type("/a/run.rtreplay");
+        Run.Host.RunFrames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run.Host.RunFrames(5);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("short", 10, "short")]
     [InlineData("one two three four", 10, "one two\nthree four")]
