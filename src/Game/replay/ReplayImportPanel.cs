@@ -82,34 +82,49 @@ public sealed class ReplayImportPanel : Popup
     /// <summary>Reads the file in the field: watched when it is good, its refusal shown when not.</summary>
     public void OnOpen()
     {
-        var typed = path.ToString();
-        if (Runtime.Services.Find<IReplayLibrary>() is not { } library)
-        {
-            mMessage.Text = "replay files cannot be read in this run";
-            return;
-        }
-
-        var recording = library.TryImport(typed, out var problem);
-        if (recording is null)
+        if (!TryWatch(path.ToString(), out var problem))
         {
             mMessage.Text = Wrap(problem, MessageLineCharacters);
+        }
+    }
+
+    /// <summary>A file dropped on the window: watched at once, or the panel opens to say why it was refused.</summary>
+    public void OnFileDropped(string file)
+    {
+        if (TryWatch(file, out var problem))
+        {
             return;
         }
 
-        ClosePopup();
-        ReplayViewing.Watch(Runtime, new ReplayViewRequest(recording, mTitleOf(typed)));
-    }
-
-    /// <summary>A file dropped on the window: opened at once, or the panel shows why it was refused.</summary>
-    public void OnFileDropped(string file)
-    {
         if (!open)
         {
             showPopup();
         }
 
         SetPath(file);
-        OnOpen();
+        mMessage.Text = Wrap(problem, MessageLineCharacters);
+    }
+
+    private bool TryWatch(string typed, out string problem)
+    {
+        if (Runtime.Services.Find<IReplayLibrary>() is not { } library)
+        {
+            problem = "replay files cannot be read in this run";
+            return false;
+        }
+
+        if (library.TryImport(typed, out problem) is not { } recording)
+        {
+            return false;
+        }
+
+        if (open)
+        {
+            ClosePopup();
+        }
+
+        ReplayViewing.Watch(Runtime, new ReplayViewRequest(recording, mTitleOf(typed)));
+        return true;
     }
 
     protected override void Update()
