@@ -145,7 +145,12 @@ public sealed class ReplayImportPanelTests : IDisposable
         var path = GoodFile();
         GameData.SetCurrentLevel(CurrentLevel);
         menu.OpenLevels();
-        Run.Runtime.Focus.FocusOn(Run.Find(ImportButton).GetComponent<Button>());
+        Run.Runtime.Focus.FocusOn(Run.Find("Popup canvas/LevelSelectionPopup/Frame/Back").GetComponent<Button>());
+
+        // The first move only shows where the focus is; the next goes on from BACK.
+        menu.Press(gamepad, Key.Right, GamepadButton.DPadRight);
+        menu.Press(gamepad, Key.Right, GamepadButton.DPadRight);
+        Assert.Equal("/" + ImportButton, Run.Runtime.Focus.FocusedPath);
         menu.Press(gamepad, Key.Enter, GamepadButton.South);
         Run.Host.RunFrames(1);
         Assert.True(PanelShown);
