@@ -192,6 +192,8 @@ public sealed class ReplayImportPanel : Popup
 
         if (path.Length != length)
         {
+            // The refusal was of the path before: an edit makes it old news.
+            mMessage.Text = string.Empty;
             ShowPath();
         }
     }

@@ -96,6 +96,10 @@ public sealed class ReplayImportPanelTests : IDisposable
         Assert.Equal(CurrentLevel, GameData.GetCurrentLevel());
         Assert.Equal(stored, Run.Store.Values.ToDictionary());
         Assert.EndsWith(ReplayFile.Extension + "\" |", Import.mPathText.Text, StringComparison.Ordinal);
+
+        // The next edit clears the line: it was about the path before it.
+        menu.Press(Key.Backspace);
+        Assert.Equal(string.Empty, Import.mMessage.Text);
     }
 
     [Fact]
