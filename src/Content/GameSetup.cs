@@ -28,7 +28,7 @@ public static class GameSetup
     };
 
     /// <summary>A runtime for the game; the game's data reads and writes the runtime's store from here on.</summary>
-    /// <param name="dataFolder">Where a links.json may change the shipped web addresses, camera.json keeps the camera view, controls.json the player's controls and sound.json the effects volume; null for the shipped addresses, and a view, controls and a volume kept only while the runtime lives.</param>
+    /// <param name="dataFolder">Where a links.json may change the shipped web addresses, camera.json keeps the camera view, controls.json the player's controls, sound.json the effects volume and replays/ the exported runs; null for the shipped addresses, a view, controls and a volume kept only while the runtime lives, and no exports.</param>
     public static Runtime CreateRuntime(PreferenceStore preferences, Log log, IUrlOpener? urlOpener = null, bool offline = false, bool rethrowHookErrors = false, SceneBuildList? buildList = null, string? dataFolder = null)
     {
         var runtime = new Runtime(new RuntimeOptions
@@ -52,6 +52,7 @@ public static class GameSetup
         // runtime of this process (a script or test before it) left as the menu's start target.
         GameMenu.mSelectedMenuScene = GameMenu.MainMenuTarget;
         runtime.Services.Add<IScriptReplays>(new ScriptReplays());
+        runtime.Services.Add<IReplayLibrary>(new ReplayLibrary(dataFolder, ShippedReplayGame.Of(runtime)));
         if (WebAddressesFile.Load(dataFolder, log) is { } addresses)
         {
             runtime.Services.Add(addresses);

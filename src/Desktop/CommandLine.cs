@@ -132,7 +132,8 @@ public static class CommandLine
 
     /// <summary>
     /// `bench`, `verify-levels` and `replay`, after the global options that mean something to them: only
-    /// --data-dir, which keeps their log in that folder (they keep no progress anywhere).
+    /// --data-dir, which keeps their log in that folder (they keep no progress anywhere; the replay
+    /// viewer's exports go to the data folder's replays folder).
     /// </summary>
     private static int RunSubcommand(string[] args, int at, TextWriter output, TextWriter error, Func<string, string?> getEnv, Session session)
     {
@@ -156,9 +157,10 @@ public static class CommandLine
 
         var rest = args[(at + 1)..];
         Log? log = null;
+        var dataFolder = DataFolder.Resolve(globals.DataDir, getEnv, OperatingSystem.IsWindows());
         if (globals.DataDir is not null && !CommandLineOptions.AsksForHelp(rest))
         {
-            if (!session.Open(DataFolder.Resolve(globals.DataDir, getEnv, OperatingSystem.IsWindows()), console: null, out _))
+            if (!session.Open(dataFolder, console: null, out _))
             {
                 return 2;
             }
@@ -169,7 +171,7 @@ public static class CommandLine
         return name switch
         {
             BenchCommand.Name => BenchCommand.Run(rest, output, error, log),
-            ReplayCommand.Name => ReplayCommand.Run(rest, output, error, getEnv, log),
+            ReplayCommand.Name => ReplayCommand.Run(rest, output, error, getEnv, log, dataFolder),
             _ => VerifyLevelsCommand.Run(rest, output, error, getEnv, log),
         };
     }

@@ -135,13 +135,7 @@ internal sealed class CommandLineOptions
                     var frames = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "N", out problem);
                     if (frames is not null)
                     {
-                        if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                        {
-                            problem = $"--frames needs a whole number of frames, not \"{frames}\"";
-                            return null;
-                        }
-
-                        options.Frames = n;
+                        options.Frames = CommandLineWord.ReadFrames(frames, out problem);
                     }
 
                     break;

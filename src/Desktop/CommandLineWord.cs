@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace RoughTrail.Desktop;
 
 /// <summary>One word of a command line as the option parsers read it: "--name=value" splits in two, and no option may come twice.</summary>
@@ -52,5 +54,18 @@ internal static class CommandLineWord
         }
 
         return value;
+    }
+
+    /// <summary>The value of --frames, wherever it is given: a whole number of frames, 0 or more; null with the problem otherwise.</summary>
+    public static int? ReadFrames(string value, out string problem)
+    {
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+        {
+            problem = string.Empty;
+            return frames;
+        }
+
+        problem = $"--frames needs a whole number of frames, not \"{value}\"";
+        return null;
     }
 }

@@ -35,6 +35,7 @@ internal static class WindowedRun
         using var runtime = options.CreateRuntime(dataFolder, log, new SystemUrlOpener());
         runtime.Audio.Backend = audio;
         runtime.Application.Display = window;
+        runtime.Application.Clipboard = new RaylibClipboard();
         runtime.Start();
         var loop = new WindowLoop(window, runtime, renderer, audio) { FollowsFocus = true };
         loop.Run(options.Frames);

@@ -10,11 +10,12 @@ namespace RoughTrail.Game.Tests;
 /// </summary>
 internal sealed class MenuSceneRun : IDisposable
 {
-    public MenuSceneRun(bool offline = false, string startTarget = "Menu")
+    /// <param name="buildList">Scenes in place of the game's own, for a test that only needs to see one asked for.</param>
+    public MenuSceneRun(bool offline = false, string startTarget = "Menu", SceneBuildList? buildList = null)
     {
         // Statics outlive a runtime: start every test from the program's own start values.
         VehicleSettings.Scheme = MobileInputScheme.TouchButtons;
-        Runtime = GameSetup.CreateRuntime(Store, Log, UrlOpener, offline: offline, rethrowHookErrors: true);
+        Runtime = GameSetup.CreateRuntime(Store, Log, UrlOpener, offline: offline, rethrowHookErrors: true, buildList: buildList);
         GameMenu.mSelectedMenuScene = startTarget;
         Host = new HeadlessHost(Runtime);
     }

@@ -33,6 +33,7 @@ internal static class MenuFocus
         new("Popup canvas/SplashScreen", null, null),
         new("Popup canvas/NoInternetPopup", "Frame/Retry", null),
         new("Popup canvas/LinkNotice", "Ok", "Ok"),
+        new("Popup canvas/" + MenuReplayImport.PopupName, "Frame/Open", "Frame/Cancel"),
     };
 
     public static void Build(Scene scene)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RoughTrail.Content.Levels;
+using RoughTrail.Content.Replays;
 using RoughTrail.Engine;
 using RoughTrail.Game;
 using static RoughTrail.Content.GameWidgets;
@@ -29,6 +30,12 @@ internal static class MenuLevels
     private const float BestTimeHeight = 28f;
     private const float BestTimeFontSize = 22f;
 
+    // The watch button sits at the right end of the best time's row, which moves over for it.
+    private const float WatchSize = 36f;
+    private const float WatchInset = 6f;
+    private const float WatchFontSize = 20f;
+    private const float BestTimeShift = 18f;
+
     public static void Build(MenuParts parts)
     {
         var scene = parts.Scene;
@@ -47,15 +54,24 @@ internal static class MenuLevels
         var locked = handler.GameObject.AddComponent<LockedLevelNotice>();
         var bestTimes = handler.GameObject.AddComponent<LevelBestTimes>();
         bestTimes.mBestTimes = new Label[GameNumbers.LevelCount];
+        var replays = handler.GameObject.AddComponent<LevelReplayButtons>();
+        replays.mWatchButtons = new Button[GameNumbers.LevelCount];
         for (var level = 0; level < GameNumbers.LevelCount; level++)
         {
             (handler.mLevelSkulls[level + 1], handler.mLevelLocks[level], bestTimes.mBestTimes[level]) = AddLevel(scene, handler, locked, frame, level);
+            replays.mWatchButtons[level] = AddWatch(scene, replays, frame.Find($"Level {level + 1}")!.Find("Button")!, level);
         }
+
+        replays.mBestTimes = bestTimes.mBestTimes;
+        replays.mBestTimeShift = BestTimeShift;
+        var game = ShippedReplayGame.Of(scene.Runtime);
+        replays.mMismatch = header => ReplayFile.Mismatch(header, game)?.TrimStart(':', ' ');
 
         locked.mLocks = handler.mLevelLocks;
         AddLockedNotice(scene, locked, frame);
 
         AddNameCaption(scene, popup, frame);
+        MenuReplayImport.Build(parts, frame);
 
         MenuShop.DrawOverSelectionScreens(parts);
     }
@@ -136,6 +152,16 @@ internal static class MenuLevels
         var lockedNumber = Text(scene, padlock.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 30f, TextAlignment.MiddleCenter, Muted, bold: true);
         At(lockedNumber.GameObject, new Vector2(0.5f, 0f), 0f, 12f, CellWidth, 40f);
         return (stars, padlock, bestTime);
+    }
+
+    /// <summary>Over the level's own button, so that a click on it is the watch's alone.</summary>
+    private static Button AddWatch(Scene scene, LevelReplayButtons replays, Transform face, int level)
+    {
+        var watch = ButtonWith(scene, face, "Watch", "▶", Accent, WatchFontSize);
+        At(watch.GameObject, new Vector2(1f, 0f), -WatchInset, BestTimeY + ((BestTimeHeight - WatchSize) / 2f), WatchSize, WatchSize);
+        watch.OnClick.Add(replays, nameof(LevelReplayButtons.OnWatch), level);
+        watch.GameObject.SetActive(false);
+        return watch;
     }
 
     /// <summary>Over the title, between the back and shop buttons, where it hides no level: it shows for a moment after a press on a locked level.</summary>

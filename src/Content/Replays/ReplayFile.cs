@@ -36,8 +36,12 @@ public static class ReplayFile
 
     private static readonly string[] KeysInOrder = { LevelKey, VehicleKey, LevelHashKey, GameVersionKey, StepRateKey, StepsKey, FinishStepKey, FinishTimeKey, ChecksumKey };
 
+    /// <summary>What a run's files are called, before anything that tells runs of the same level and vehicle apart: "level-07-vehicle-2", "tutorial-vehicle-0".</summary>
+    public static string RunName(int levelIndex, int vehicle) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(levelIndex < 0 ? "tutorial" : $"level-{levelIndex:00}")}-vehicle-{vehicle}");
+
     /// <summary>The file's bytes for a recording.</summary>
-    public static byte[] Encode(RunRecording recording)
+    public static byte[] Encode(IRecordedRun recording)
     {
         var header = recording.Header;
         var text = new StringBuilder();
@@ -59,8 +63,12 @@ public static class ReplayFile
         return [.. Encoding.UTF8.GetBytes(text.ToString()), .. bodyBytes];
     }
 
-    /// <summary>Writes the file through a temporary one beside it, so a failed write leaves no half file; the problem, or null.</summary>
-    public static string? Export(RunRecording recording, string path)
+    /// <summary>
+    /// Writes the file through a temporary one beside it, so a failed write leaves no half file; the
+    /// problem, or null. Without <paramref name="overwrite"/> a file already at the path is kept and
+    /// the write refused.
+    /// </summary>
+    public static string? Export(IRecordedRun recording, string path, bool overwrite = true)
     {
         var temporary = path + ".tmp";
         try
@@ -71,7 +79,7 @@ public static class ReplayFile
             }
 
             File.WriteAllBytes(temporary, Encode(recording));
-            File.Move(temporary, path, overwrite: true);
+            File.Move(temporary, path, overwrite);
             return null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -3,14 +3,16 @@ using RoughTrail.Content;
 using RoughTrail.Content.Replays;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 using RoughTrail.Vehicles.Recording;
 
 namespace RoughTrail.Desktop.Replay;
 
 /// <summary>
-/// `roughtrail replay FILE [--headless]`: plays a replay file in the window behind the chase
-/// camera, or re-drives it headless and says whether it reaches the finish at the step the file
-/// says. Either way on a store in memory: watching a run changes nobody's progress.
+/// `roughtrail replay FILE [--headless]`: opens a replay file in the replay viewer, or re-drives
+/// it headless and says whether it reaches the finish at the step the file says. Either way on a
+/// store in memory: watching a run changes nobody's progress. Only an export from the viewer
+/// writes anything, a new file in the data folder's replays folder.
 /// </summary>
 internal static class ReplayCommand
 {
@@ -21,15 +23,16 @@ internal static class ReplayCommand
         usage: roughtrail [--data-dir DIR] replay FILE [--headless] [--screenshot PNG --frames N]
 
           FILE               a replay file (.rtreplay) made by this version of the game on this
-                             version of its level
+                             version of its level; in the window it opens in the replay viewer
           --headless         drive the replay again without a window and print the finish time it
                              reaches; exit code 0 when it matches the file's, 1 when it does not,
                              2 when the file or the command line is wrong
           --screenshot PNG   in the window: write the last of --frames N frames to PNG, then exit
-          --frames N         in the window: stop after N frames
+          --frames N         in the window: stop after N frames (0 or more)
         """;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> getEnv, Log? fileLog = null)
+    /// <param name="dataFolder">Where the viewer's exports go; null keeps none.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> getEnv, Log? fileLog = null, string? dataFolder = null)
     {
         var options = ReplayOptions.Parse(args, out var problem);
         if (options is null)
@@ -61,6 +64,8 @@ internal static class ReplayCommand
             return 2;
         }
 
+        // The data folder's other files (progress, settings) stay untouched: only exports go there.
+        runtime.Services.Add<IReplayLibrary>(new ReplayLibrary(dataFolder, ShippedReplayGame.Of(runtime)));
         runtime.Start();
         return options.Headless ? Verify(runtime, recording, options.File!, output) : Watch(runtime, recording, options, log, output, error);
     }
@@ -97,7 +102,13 @@ internal static class ReplayCommand
 
         // Fixed frames, as a headless replay steps: the recorded continues then fall where they were made.
         bool Done() => loop.ShouldStop || loop.Frames >= last - 1;
-        ReplayCheck.Run(runtime, recording, () => loop.RunFrame(HeadlessHost.FrameSeconds), Done);
+        ReplayViewing.Watch(runtime, new ReplayViewRequest(recording, Path.GetFileName(options.File!)));
+        if (ReplayViewing.Take(runtime) is not null)
+        {
+            // A "Game" scene that took no request shows no viewer: the run is driven in it, as the headless check drives it.
+            ReplayCheck.Run(runtime, recording, () => loop.RunFrame(HeadlessHost.FrameSeconds), Done);
+        }
+
         while (!Done())
         {
             loop.RunFrame(HeadlessHost.FrameSeconds);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace RoughTrail.Desktop.Replay;
 
 /// <summary>The words of `roughtrail replay`, read from the command line.</summary>
@@ -51,13 +49,12 @@ internal sealed class ReplayOptions
                         return null;
                     }
 
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    options.Frames = CommandLineWord.ReadFrames(value, out problem);
+                    if (options.Frames is null)
                     {
-                        problem = $"--frames needs a number of frames from 1 up, not \"{value}\"";
                         return null;
                     }
 
-                    options.Frames = frames;
                     break;
                 default:
                     if (arg.StartsWith('-') || options.File is not null)
@@ -88,9 +85,9 @@ internal sealed class ReplayOptions
             return null;
         }
 
-        if (options.ScreenshotPath is not null && options.Frames is null)
+        if (options.ScreenshotPath is not null && options.Frames is not >= 1)
         {
-            problem = "--screenshot needs --frames N: the frame to take";
+            problem = options.Frames is null ? "--screenshot needs --frames N: the frame to take" : "--screenshot needs --frames 1 or more: the frame to take";
             return null;
         }
 

@@ -117,8 +117,7 @@ internal static class VerifyLevelsCommand
         return true;
     }
 
-    private static string DriveName(int level, int vehicle) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(level < 0 ? "tutorial" : $"level-{level:00}")}-vehicle-{vehicle}");
+    private static string DriveName(int level, int vehicle) => ReplayFile.RunName(level, vehicle);
 
     /// <summary>Why no picture or replay could be written into the folder, found out before the first drive; null when it can.</summary>
     private static string? WritableFolderProblem(string folder)

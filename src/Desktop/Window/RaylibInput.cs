@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RoughTrail.Engine;
 
@@ -21,8 +22,44 @@ internal static class RaylibInput
     public static void Read(InputState input, Vector2 pointerScale)
     {
         ReadKeys(input);
+        ReadText(input);
         ReadPointer(input, pointerScale);
         ReadGamepad(input);
+        ReadDroppedFiles(input);
+    }
+
+    /// <summary>What the keys typed, after the keyboard's layout and dead keys: the queue raylib keeps of it.</summary>
+    private static void ReadText(InputState input)
+    {
+        for (var codePoint = Raylib.GetCharPressed(); codePoint != 0; codePoint = Raylib.GetCharPressed())
+        {
+            input.AddTypedCharacter(codePoint);
+        }
+    }
+
+    /// <summary>Files the player dropped on the window since the last frame; a drop is rare, so its strings are no concern.</summary>
+    private static unsafe void ReadDroppedFiles(InputState input)
+    {
+        if (!Raylib.IsFileDropped())
+        {
+            return;
+        }
+
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < files.Count; i++)
+            {
+                if (Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path)
+                {
+                    input.AddDroppedFile(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(files);
+        }
     }
 
     private static void ReadKeys(InputState input)

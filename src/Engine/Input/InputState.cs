@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace RoughTrail.Engine;
 
@@ -21,6 +22,13 @@ public sealed class InputState
     private readonly bool[] buttonsReleased = new bool[ButtonCount];
     private readonly bool[] keysUsed = new bool[KeyCount];
     private readonly bool[] buttonsUsed = new bool[ButtonCount];
+
+    /// <summary>The most text one frame takes: far more than anyone types between two frames; a paste goes through the clipboard.</summary>
+    public const int MaxTypedPerFrame = 256;
+
+    private readonly char[] typed = new char[MaxTypedPerFrame];
+    private readonly List<string> droppedFiles = new();
+    private int typedLength;
 
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -129,6 +137,31 @@ public sealed class InputState
 
     public void AddScroll(float delta) => ScrollDelta += delta;
 
+    /// <summary>The text typed this frame, as the keyboard's layout makes it: printable characters only, no Backspace or Enter.</summary>
+    public ReadOnlySpan<char> TypedText => Captured ? ReadOnlySpan<char>.Empty : typed.AsSpan(0, typedLength);
+
+    /// <summary>Adds one typed character by its Unicode code point; control characters and what does not fit this frame are dropped.</summary>
+    public void AddTypedCharacter(int codePoint)
+    {
+        if (!Rune.TryCreate(codePoint, out var rune) || Rune.IsControl(rune) || typedLength + rune.Utf16SequenceLength > typed.Length)
+        {
+            return;
+        }
+
+        typedLength += rune.EncodeToUtf16(typed.AsSpan(typedLength));
+        LastDevice = InputDevice.Keyboard;
+    }
+
+    /// <summary>Paths of the files dropped on the window this frame, in the order the desktop gave them.</summary>
+    public IReadOnlyList<string> DroppedFiles => Captured ? Array.Empty<string>() : droppedFiles;
+
+    public void AddDroppedFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        droppedFiles.Add(path);
+        LastDevice = InputDevice.Pointer;
+    }
+
     public void SetAxis(GamepadAxis axis, float value)
     {
         var kept = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
@@ -172,5 +205,10 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         ScrollDelta = 0f;
+        typedLength = 0;
+        if (droppedFiles.Count > 0)
+        {
+            droppedFiles.Clear();
+        }
     }
 }

@@ -160,6 +160,9 @@ public sealed class ApplicationServices
     /// <summary>The window's fullscreen, vsync and frame cap; the program hands in its window, else they are kept in memory.</summary>
     public IDisplayWindow Display { get; set; } = new MemoryDisplayWindow();
 
+    /// <summary>What a paste reads; the program hands in the desktop's, else it is one of the run's own.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Opens a web address for the user. Only http and https addresses are opened; anything else is logged and dropped.</summary>
     public void OpenUrl(string address)
     {

@@ -46,5 +46,11 @@ public sealed record ExpectCommand(int Line, ScriptCondition Condition) : Script
 
 public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);
 
+/// <summary>Text typed on the keyboard in one frame, as the window hands typed characters in.</summary>
+public sealed record TypeCommand(int Line, string Text) : ScriptCommand(Line);
+
+/// <summary>A file dropped on the window, as the desktop hands it in.</summary>
+public sealed record DropCommand(int Line, string Path) : ScriptCommand(Line);
+
 /// <summary>The run's vehicle is driven by a recorded run from now on, through what the game hands in.</summary>
 public sealed record ReplayScriptCommand(int Line, string Path) : ScriptCommand(Line);

@@ -6,7 +6,7 @@ namespace RoughTrail.Engine.Scripting;
 /// </summary>
 public static partial class ScriptParser
 {
-    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, button, hold-button, axis, press, network, window, expect, screenshot, replay";
+    private const string CommandList = "pref, load, wait, wait-until, click, call, key, hold, button, hold-button, axis, press, type, drop, network, window, expect, screenshot, replay";
 
     /// <summary>Reads a script file; a file that cannot be read gives one error for the file.</summary>
     public static ScriptParseResult ParseFile(string path)
@@ -65,6 +65,8 @@ public static partial class ScriptParser
             "hold-button" => ParseHoldButton(line, cursor),
             "axis" => ParseAxis(line, cursor),
             "press" => ParsePress(line, cursor),
+            "type" => ParseType(line, cursor),
+            "drop" => ParseDrop(line, cursor),
             "network" => ParseNetwork(line, cursor),
             "window" => ParseWindow(line, cursor),
             "expect" => ParseExpect(line, cursor),
@@ -221,6 +223,19 @@ public static partial class ScriptParser
     {
         cursor.Usage = "screenshot FILE";
         return new ScreenshotCommand(line, cursor.Take("FILE").Text);
+    }
+
+    private static ScriptCommand ParseType(int line, TokenCursor cursor)
+    {
+        cursor.Usage = "type \"TEXT\"";
+        var text = cursor.Take("\"TEXT\"");
+        return text.Quoted ? new TypeCommand(line, text.Text) : throw new ScriptSyntaxException($"expected the text to type in quotes, such as \"{text.Text}\", not {text}");
+    }
+
+    private static ScriptCommand ParseDrop(int line, TokenCursor cursor)
+    {
+        cursor.Usage = "drop FILE";
+        return new DropCommand(line, cursor.Take("FILE").Text);
     }
 
     private static ScriptCommand ParseReplay(int line, TokenCursor cursor)

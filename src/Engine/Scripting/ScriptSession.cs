@@ -136,6 +136,29 @@ internal sealed partial class ScriptSession
                 Tap(press, down: false);
                 RunFrames(1);
                 break;
+            case TypeCommand type:
+                EnsureScene();
+                var typedThisFrame = 0;
+                foreach (var rune in type.Text.EnumerateRunes())
+                {
+                    // More than a frame takes goes on in the next one, as a fast typist's would.
+                    if (typedThisFrame + rune.Utf16SequenceLength > InputState.MaxTypedPerFrame)
+                    {
+                        RunFrames(1);
+                        typedThisFrame = 0;
+                    }
+
+                    Runtime.Input.AddTypedCharacter(rune.Value);
+                    typedThisFrame += rune.Utf16SequenceLength;
+                }
+
+                RunFrames(1);
+                break;
+            case DropCommand drop:
+                EnsureScene();
+                Runtime.Input.AddDroppedFile(drop.Path);
+                RunFrames(1);
+                break;
             case NetworkCommand network:
                 Runtime.Application.Offline = !network.Online;
                 Runtime.Application.AssumeOnline = network.Online;

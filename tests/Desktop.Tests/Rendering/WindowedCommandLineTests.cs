@@ -49,6 +49,25 @@ public sealed class WindowedCommandLineTests : IDisposable
     }
 
     [WindowFact]
+    public void A_replay_file_opens_in_the_window_for_its_screenshot_and_leaves_the_data_folder_alone()
+    {
+        var replays = Path.Combine(folder, "replays");
+        Assert.Equal(0, CommandLine.Run(new[] { "verify-levels", "--level", "tutorial", "--replays", replays }, TextWriter.Null, TextWriter.Null));
+        var file = Path.Combine(replays, "tutorial-vehicle-0" + Content.Replays.ReplayFile.Extension);
+        var path = Path.Combine(folder, "replay.png");
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "replay", file, "--screenshot", path, "--frames", "20");
+        var (noFrames, _, noFramesError) = ProgramProcess.Run("--data-dir", DataDir, "replay", file, "--frames", "0");
+
+        Assert.True(exitCode == 0, output + error);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (PngReader.Read(path).Width, PngReader.Read(path).Height));
+        Assert.Contains($"screenshot {path} (1280x720) after 20 frames", output, StringComparison.Ordinal);
+        Assert.True(noFrames == 0, noFramesError);
+        Assert.False(File.Exists(Path.Combine(DataDir, DataFolder.PreferencesFileName)));
+        Assert.False(Directory.Exists(Path.Combine(DataDir, "replays")));
+    }
+
+    [WindowFact]
     public void A_second_copy_in_a_window_shows_why_it_cannot_start_in_a_small_window_and_exits_2()
     {
         var path = Path.Combine(folder, "refused.png");

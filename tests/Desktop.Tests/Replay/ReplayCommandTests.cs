@@ -1,4 +1,5 @@
 using RoughTrail.Content.Replays;
+using RoughTrail.Desktop.Replay;
 using RoughTrail.Desktop.Tests.Rendering;
 using RoughTrail.Vehicles.Recording;
 
@@ -43,14 +44,31 @@ public sealed class ReplayCommandTests : IDisposable
     [InlineData("unexpected argument \"b.rtreplay\": replay plays one file", "a.rtreplay", "b.rtreplay")]
     [InlineData("--headless is given twice", "a.rtreplay", "--headless", "--headless")]
     [InlineData("--frames is for the window; --headless drives the replay to its end", "a.rtreplay", "--headless", "--frames", "3")]
-    [InlineData("--frames needs a number of frames from 1 up, not \"0\"", "a.rtreplay", "--frames", "0")]
+    [InlineData("--frames needs a whole number of frames, not \"-1\"", "a.rtreplay", "--frames", "-1")]
     [InlineData("--screenshot needs --frames N: the frame to take", "a.rtreplay", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs --frames 1 or more: the frame to take", "a.rtreplay", "--screenshot", "a.png", "--frames", "0")]
     public void A_wrong_command_line_prints_one_problem_and_the_usage_and_exits_2(string problem, params string[] args)
     {
         Assert.Equal(2, Run(args));
 
         Assert.Equal($"roughtrail replay: {problem}", error.ToString().Split('\n')[0]);
         Assert.Contains("usage: roughtrail [--data-dir DIR] replay FILE", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("7")]
+    [InlineData("-1")]
+    [InlineData("+3")]
+    [InlineData("1e3")]
+    [InlineData("many")]
+    public void Frames_read_as_the_games_own_command_line_reads_them(string frames)
+    {
+        var game = CommandLineOptions.Parse(new[] { "--headless", "--frames", frames }, out var gameProblem);
+        var replay = ReplayOptions.Parse(new[] { "a.rtreplay", "--frames", frames }, out var replayProblem);
+
+        Assert.Equal(game?.Frames, replay?.Frames);
+        Assert.Equal(gameProblem, replayProblem);
     }
 
     [Fact]

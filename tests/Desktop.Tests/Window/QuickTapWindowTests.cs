@@ -6,7 +6,7 @@ using RoughTrail.Engine;
 namespace RoughTrail.Desktop.Tests.Window;
 
 /// <summary>
-/// Taps shorter than a frame in the real window: the events go in where the system's own go in
+/// Taps shorter than a frame, and typed text and dropped files, in the real window: the events go in where the system's own go in
 /// (GLFW's input functions, found as the hook finds its own), between two frames.
 /// </summary>
 [Collection("Window")]
@@ -53,6 +53,41 @@ public sealed unsafe class QuickTapWindowTests
 
         var next = FrameOf(window);
         Assert.False(next.PointerPressed || next.PointerReleased || next.WasKeyPressed(Key.R));
+    }
+
+    [WindowFact]
+    public void Text_typed_and_files_dropped_between_two_frames_reach_the_games_input_once()
+    {
+        var window = fixture.Window;
+        FrameOf(window);
+        var character = (delegate* unmanaged[Cdecl]<nint, uint, int, int, void>)GlfwMouseHook.FindGlfw("_glfwInputChar", out var problem);
+        var drop = (delegate* unmanaged[Cdecl]<nint, int, byte**, void>)GlfwMouseHook.FindGlfw("_glfwInputDrop", out problem);
+        var focus = (delegate* unmanaged[Cdecl]<nint, int, void>)GlfwMouseHook.FindGlfw("_glfwInputWindowFocus", out problem);
+        Assert.True(character is not null && drop is not null && focus is not null, problem);
+        focus((nint)Raylib.GetWindowHandle(), 1);
+        string[] paths = ["/home/player/my run.rtreplay", "/tmp/é.rtreplay"];
+        var utf8 = paths.Select(path => System.Text.Encoding.UTF8.GetBytes(path + "\0")).ToArray();
+
+        EndFrame();
+        var handle = (nint)Raylib.GetWindowHandle();
+        foreach (var codePoint in new uint[] { '~', '/', 'é', 0x1F697 })
+        {
+            character(handle, codePoint, 0, 1);
+        }
+
+        fixed (byte* first = utf8[0], second = utf8[1])
+        {
+            var list = stackalloc byte*[] { first, second };
+            drop(handle, paths.Length, list);
+        }
+
+        var input = Read(window);
+
+        Assert.Equal("~/é\U0001F697", input.TypedText.ToString());
+        Assert.Equal(paths, input.DroppedFiles);
+        var next = FrameOf(window);
+        Assert.True(next.TypedText.IsEmpty);
+        Assert.Empty(next.DroppedFiles);
     }
 
     /// <summary>The devices read into a fresh state after the window's frame ends, as the loop reads them.</summary>

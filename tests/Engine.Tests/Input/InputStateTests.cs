@@ -82,4 +82,47 @@ public sealed class InputStateTests
 
         Assert.Equal(InputDevice.Keyboard, input.LastDevice);
     }
+
+    [Fact]
+    public void Typed_text_and_dropped_files_last_one_frame_and_keep_only_what_can_be_text()
+    {
+        var input = new InputState();
+        foreach (var codePoint in new[] { 'a', '\b', '~', 0x1F697, 0x7F, '\n', 0xD800, 'é', -1, 0x110000 })
+        {
+            input.AddTypedCharacter(codePoint);
+        }
+
+        input.AddDroppedFile("/a/run.rtreplay");
+
+        Assert.Equal("a~\U0001F697é", input.TypedText.ToString());
+        Assert.Equal(new[] { "/a/run.rtreplay" }, input.DroppedFiles);
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+
+        // Under an advert that holds the input, nothing typed or dropped reaches the game.
+        input.Captured = true;
+        Assert.True(input.TypedText.IsEmpty);
+        Assert.Empty(input.DroppedFiles);
+        input.Captured = false;
+
+        input.EndFrame();
+        Assert.True(input.TypedText.IsEmpty);
+        Assert.Empty(input.DroppedFiles);
+    }
+
+    [Fact]
+    public void Typing_past_what_one_frame_holds_drops_the_rest_whole()
+    {
+        var input = new InputState();
+        for (var i = 0; i < InputState.MaxTypedPerFrame - 1; i++)
+        {
+            input.AddTypedCharacter('x');
+        }
+
+        // Two UTF-16 units do not fit in the one left: the character is dropped, not cut in half.
+        input.AddTypedCharacter(0x1F697);
+        input.AddTypedCharacter('y');
+
+        Assert.Equal(new string('x', InputState.MaxTypedPerFrame - 1) + "y", input.TypedText.ToString());
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
+    }
 }

@@ -67,6 +67,8 @@ public sealed class ScriptParserErrorTests
     [InlineData("click", "missing TARGET (expected: click TARGET)")]
     [InlineData("load", "missing SCENE (expected: load SCENE)")]
     [InlineData("screenshot", "missing FILE (expected: screenshot FILE)")]
+    [InlineData("type abc", "expected the text to type in quotes, such as \"abc\", not abc")]
+    [InlineData("drop", "missing FILE (expected: drop FILE)")]
     [InlineData("pref set Coins int", "missing VALUE (expected: pref set KEY int|float|string VALUE)")]
     [InlineData("expect pref Coins", "missing an operator")]
     [InlineData("expect Probe.count ==", "missing VALUE (expected: CLASS.MEMBER == VALUE)")]

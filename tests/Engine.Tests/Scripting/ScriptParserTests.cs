@@ -37,6 +37,13 @@ public sealed class ScriptParserTests
     }
 
     [Fact]
+    public void Typed_text_keeps_its_spaces_and_a_dropped_file_its_path()
+    {
+        Assert.Equal("~/my runs/a \"b\".rtreplay", ParseOne<TypeCommand>("type \"~/my runs/a \\\"b\\\".rtreplay\"").Text);
+        Assert.Equal("/tmp/run.rtreplay", ParseOne<DropCommand>("drop /tmp/run.rtreplay").Path);
+    }
+
+    [Fact]
     public void Quoted_text_keeps_spaces_hashes_and_escaped_quotes_and_backslashes()
     {
         var text = ConditionOf<TargetTextCondition>("expect \"/Canvas/Play Button\" text == \"say \\\"hi\\\" # not a comment \\\\ ok\" # a comment");

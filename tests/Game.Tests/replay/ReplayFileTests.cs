@@ -8,10 +8,10 @@ namespace RoughTrail.Game.Tests.Replay;
 /// <summary>The replay file: what goes in comes out bit for bit, and every kind of file that does not fit is refused in one line.</summary>
 public sealed class ReplayFileTests : IDisposable
 {
-    private const string Hash = "00112233AABBCCDD";
-    private const string Version = "1.4.0";
+    internal const string Hash = "00112233AABBCCDD";
+    internal const string Version = "1.4.0";
 
-    private static readonly ReplayGame Game = new(Version, 120, _ => Hash, level => level is >= -1 and <= 39, vehicle => vehicle is >= 0 and <= 5);
+    internal static readonly ReplayGame Game = new(Version, 120, _ => Hash, level => level is >= -1 and <= 39, vehicle => vehicle is >= 0 and <= 5);
 
     private readonly string folder = Directory.CreateTempSubdirectory("roughtrail-replays-").FullName;
 
