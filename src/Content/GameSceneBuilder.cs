@@ -47,6 +47,7 @@ public static class GameSceneBuilder
         game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
         GameFocus.Build(scene);
         scene.CreateObject("RunRecorder").AddComponent<RunRecorder>().LevelHashOf = LevelFileHash.Of;
+        scene.CreateObject("GhostTrackRecorder").AddComponent<GhostTrackRecorder>();
         scene.CreateObject("GhostRace").AddComponent<GhostRace>();
     }
 }
