@@ -21,7 +21,7 @@ public static class GameSceneBuilder
 
         // Drawn in creation order within a canvas: the HUD, then the popups, then the loading screen.
         GameHud.AddDrivingControls(canvasObject);
-        GameLevel.AddLevelManager(scene, canvas);
+        GameLevel.AddLevelManager(scene, canvas, out var vehicles);
         GameHud.AddClockAndStars(scene, canvas);
         GameHud.AddHudModeSelector(scene, canvas);
 
@@ -49,5 +49,6 @@ public static class GameSceneBuilder
         scene.CreateObject("RunRecorder").AddComponent<RunRecorder>().LevelHashOf = LevelFileHash.Of;
         scene.CreateObject("GhostTrackRecorder").AddComponent<GhostTrackRecorder>();
         scene.CreateObject("GhostRace").AddComponent<GhostRace>();
+        GameGhost.Add(scene, vehicles);
     }
 }
