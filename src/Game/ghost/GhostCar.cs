@@ -38,14 +38,13 @@ public sealed class GhostCar : Component
     /// <summary>How long the ghost takes to fade out at the rival's finish.</summary>
     public const float FinishFadeSeconds = 1f;
 
-    private GhostRace? race;
     private PoseTrack? track;
     private VehicleController? player;
     private Pose[] poses = Array.Empty<Pose>();
     private bool looked;
 
-    // The run's own drawn step at which its clock started; NaN until it has.
-    private double clockStartStep = double.NaN;
+    // The run's own step at which its clock started; null until it has.
+    private double? clockStartStep;
 
     /// <summary>Builds the ghost's model of a vehicle by its index; null when there is none. Set by the scene.</summary>
     public Func<int, GhostModel?>? ModelOf { get; set; }
@@ -65,8 +64,7 @@ public sealed class GhostCar : Component
         }
 
         looked = true;
-        race = Scene.FindOnly<GhostRace>();
-        if (race is not { ShowGhost: true, Rival: { Track: { } rivalTrack } rival } || ModelOf?.Invoke(rival.Best.VehicleIndex) is not { } model)
+        if (Scene.FindOnly<GhostRace>() is not { ShowGhost: true, Rival: { Track: { } rivalTrack } rival } || ModelOf?.Invoke(rival.Best.VehicleIndex) is not { } model)
         {
             return;
         }
@@ -82,11 +80,12 @@ public sealed class GhostCar : Component
         Place();
     }
 
-    /// <summary>After the cameras have moved, so the fade near the camera reads where it is drawn from.</summary>
+    /// <summary>After the updates, where the run's clock is read as its track recorder reads it; and after the cameras have moved, for the fade near the camera.</summary>
     protected override void LateUpdate()
     {
         if (Model is not null)
         {
+            clockStartStep ??= RunClockStart.Of(Runtime, player!);
             Place();
         }
     }
@@ -95,19 +94,8 @@ public sealed class GhostCar : Component
     private double RivalStep()
     {
         var drawn = player!.StepCount - 1 + (double)Runtime.Clock.FixedStepFraction;
-        var rivalStart = race!.Rival!.ClockStartStep;
-        if (double.IsNaN(clockStartStep))
-        {
-            // Taken once, as the clock reads the first time: the clock counts frames, the steps their own time.
-            if (GameProgress.Agent is not { mCurrentTimer: > 0f } clock)
-            {
-                return Math.Clamp(drawn, 0.0, rivalStart);
-            }
-
-            clockStartStep = drawn - ((double)clock.mCurrentTimer / Runtime.FixedStepSeconds);
-        }
-
-        return Math.Max(0.0, rivalStart + drawn - clockStartStep);
+        var rivalStart = track!.ClockStartStep;
+        return clockStartStep is { } start ? Math.Max(0.0, rivalStart + drawn - start) : Math.Clamp(drawn, 0.0, rivalStart);
     }
 
     private void Place()

@@ -12,15 +12,7 @@ public enum GhostMode
 }
 
 /// <summary>The best run a run is raced against: its times, and where its vehicle was along the way when that is known.</summary>
-public sealed record RivalRun(BestRun Best, PoseTrack? Track)
-{
-    /// <summary>
-    /// The rival's vehicle step at which its run clock started (the clock waits for the first
-    /// press of the pedal, the steps do not): its track is raced from there, against the moment
-    /// the run's own clock starts.
-    /// </summary>
-    public double ClockStartStep { get; init; }
-}
+public sealed record RivalRun(BestRun Best, PoseTrack? Track);
 
 /// <summary>
 /// The run's rival, chosen as the run starts, for everything that compares the run with it: the
@@ -51,7 +43,7 @@ public sealed class GhostRace : Component
     /// A best run as a rival, its track read once here; a track that cannot be read leaves the
     /// rival without a ghost and says so in the log once.
     /// </summary>
-    public static RivalRun RivalOf(BestRun best, Log log, int stepsPerSecond)
+    public static RivalRun RivalOf(BestRun best, Log log)
     {
         if (best.Track is not { } bytes)
         {
@@ -62,14 +54,9 @@ public sealed class GhostRace : Component
         if (track is null)
         {
             log.Error($"The best run of level {best.LevelIndex} with vehicle {best.VehicleIndex} has a track that cannot be read ({problem}); it is raced without a ghost.");
-            return new RivalRun(best, null);
         }
 
-        // The recording knows the finish to the step; without it the track ends within a sample of it.
-        var recording = best.Recording is { } inputs ? RecordingCodec.FromBytes(inputs, out _) : null;
-        var finish = recording is { Finished: true } ? recording.FinishStep - ((double)recording.FinishClockSeconds * recording.Header.StepsPerSecond)
-            : track.LastStep - ((double)best.TimeSeconds * stepsPerSecond);
-        return new RivalRun(best, track) { ClockStartStep = Math.Max(0.0, finish) };
+        return new RivalRun(best, track);
     }
 
     /// <summary>The run's level and vehicle are set before the scene wakes: the rival is known before anything reads it.</summary>
@@ -83,7 +70,7 @@ public sealed class GhostRace : Component
         var mode = GhostSetting.ModeOf(Runtime);
         if (Choose(store, GameData.GetCurrentLevel(), GameData.GetCurrentVehicle(), mode) is { } best)
         {
-            Rival = RivalOf(best, Runtime.Log, (int)MathF.Round(1f / Runtime.FixedStepSeconds));
+            Rival = RivalOf(best, Runtime.Log);
             ShowGhost = mode != GhostMode.Off && Rival.Track is not null;
         }
     }

@@ -8,9 +8,11 @@ namespace RoughTrail.Game;
 /// <summary>
 /// Keeps where the run's vehicle was, for a ghost to drive it again: the body's world pose and
 /// each wheel model's, every <see cref="StepsPerSample"/> physics steps counted as the run's
-/// recorder counts them, and once more at the finish, where the track ends. A sample is taken as
-/// a step begins, so it holds the pose the step before left, the one the player saw. It watches
-/// the run and changes nothing.
+/// recorder counts them, and once more at the finish, where the track ends. A sample holds the
+/// body where the step before left it and the wheels as that step's own suspension and steering
+/// put them, which is how a frame draws the vehicle (the body between its last two steps, the
+/// wheels as the last step left them): the body is taken as the step begins, the wheels as the
+/// next one does. The step the run clock started at goes with it. It watches the run and changes nothing.
 /// </summary>
 public sealed class GhostTrackRecorder : Component, IInputTap
 {
@@ -19,6 +21,12 @@ public sealed class GhostTrackRecorder : Component, IInputTap
 
     private VehicleController? vehicle;
     private Pose[] sample = Array.Empty<Pose>();
+    private bool clockStarted;
+
+    // The body of the sample whose wheels the next step brings.
+    private bool pending;
+    private Vector3 pendingPosition;
+    private Quaternion pendingRotation;
 
     /// <summary>The run's track from the vehicle's first step; null until the vehicle exists.</summary>
     public PoseTrack? Track { get; private set; }
@@ -28,10 +36,28 @@ public sealed class GhostTrackRecorder : Component, IInputTap
 
     public void Applied(int step, in DriverInput input)
     {
-        // A vehicle hooked late still gets a sample for every step it missed, so sample n stays step n × the spacing.
-        while (!Finished && Track!.SampleCount * StepsPerSample <= step)
+        if (Finished)
         {
-            Sample();
+            return;
+        }
+
+        var track = Track!;
+        var root = vehicle!.Transform;
+        if (pending)
+        {
+            pending = false;
+            Append(pendingPosition, pendingRotation);
+        }
+
+        // A vehicle hooked late still gets a sample for every step it missed, so sample n stays step n × the spacing.
+        while (track.SampleCount * StepsPerSample < step)
+        {
+            Append(root.Position, root.Rotation);
+        }
+
+        if (track.SampleCount * StepsPerSample == step)
+        {
+            (pending, pendingPosition, pendingRotation) = (true, root.Position, root.Rotation);
         }
     }
 
@@ -43,7 +69,13 @@ public sealed class GhostTrackRecorder : Component, IInputTap
             return;
         }
 
-        Sample();
+        if (pending)
+        {
+            pending = false;
+            Append(pendingPosition, pendingRotation);
+        }
+
+        Append(vehicle!.Transform.Position, vehicle.Transform.Rotation);
         Finished = true;
     }
 
@@ -71,16 +103,24 @@ public sealed class GhostTrackRecorder : Component, IInputTap
         }
     }
 
-    private void Sample()
+    /// <summary>After the updates, where the clock's start is read as a ghost racing this run will read its own.</summary>
+    protected override void LateUpdate()
     {
-        var root = vehicle!.Transform;
-        var position = root.Position;
-        var rotation = root.Rotation;
+        if (!clockStarted && Track is { } track && RunClockStart.Of(Runtime, vehicle!) is { } start)
+        {
+            track.ClockStartStep = start;
+            clockStarted = true;
+        }
+    }
+
+    /// <summary>The body where it was, the wheels as the last step left them, placed on that body.</summary>
+    private void Append(Vector3 position, Quaternion rotation)
+    {
         sample[0] = new Pose(position, rotation);
         for (var i = 1; i < sample.Length; i++)
         {
-            vehicle.TryGetWheelModelPose(i - 1, out var local, out var turn);
-            sample[i] = new Pose(root.TransformPoint(local), Quaternion.Normalize(rotation * turn));
+            vehicle!.TryGetWheelModelPose(i - 1, out var local, out var turn);
+            sample[i] = new Pose(position + Vector3.Transform(local, rotation), Quaternion.Normalize(rotation * turn));
         }
 
         Track!.Append(sample);

@@ -29,7 +29,7 @@ public static class PoseTrackCodec
 
     private static ReadOnlySpan<byte> Magic => "RTPT"u8;
 
-    private const int HeaderBytes = 4 + 1 + 1 + 2 + 4;
+    private const int HeaderBytes = 4 + 1 + 1 + 2 + 4 + sizeof(double);
     private const int BodyBytes = (3 * sizeof(float)) + RotationBytes;
     private const int PartBytes = (3 * sizeof(short)) + RotationBytes;
     private const int RotationBytes = 4 * sizeof(short);
@@ -47,6 +47,7 @@ public static class PoseTrackCodec
         span[5] = (byte)track.PartCount;
         BinaryPrimitives.WriteUInt16LittleEndian(span[6..], (ushort)track.StepsPerSample);
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], track.SampleCount);
+        BinaryPrimitives.WriteDoubleLittleEndian(span[12..], track.ClockStartStep);
         for (var sample = 0; sample < track.SampleCount; sample++)
         {
             WriteSample(span.Slice(HeaderBytes + (sample * sampleBytes), sampleBytes), track.SampleAt(sample));
@@ -79,6 +80,13 @@ public static class PoseTrackCodec
             return null;
         }
 
+        var clockStart = BinaryPrimitives.ReadDoubleLittleEndian(bytes[12..]);
+        if (!double.IsFinite(clockStart) || clockStart < 0.0 || clockStart > (double)MaxSamples * stepsPerSample)
+        {
+            problem = $"the pose track says its clock started at step {clockStart}; expected a step from 0 to the end of its samples";
+            return null;
+        }
+
         var sampleBytes = SampleBytes(parts);
         var expected = HeaderBytes + ((long)samples * sampleBytes);
         if (bytes.Length != expected)
@@ -87,7 +95,7 @@ public static class PoseTrackCodec
             return null;
         }
 
-        var track = new PoseTrack(parts, stepsPerSample, samples);
+        var track = new PoseTrack(parts, stepsPerSample, samples) { ClockStartStep = clockStart };
         Span<Pose> poses = stackalloc Pose[parts];
         for (var sample = 0; sample < samples; sample++)
         {

@@ -9,10 +9,13 @@ public sealed class PoseTrackCodecTests
 {
     private const int Parts = 5;
 
+    /// <summary>Where the first sample starts in the bytes.</summary>
+    private const int Header = 20;
+
     /// <summary>Far from the origin, turned every way, wheels spinning: what rounding would show most.</summary>
     private static PoseTrack Track(int samples)
     {
-        var track = new PoseTrack(Parts, stepsPerSample: 2, samples);
+        var track = new PoseTrack(Parts, stepsPerSample: 2, samples) { ClockStartStep = 37.25 };
         var poses = new Pose[Parts];
         for (var s = 0; s < samples; s++)
         {
@@ -42,7 +45,7 @@ public sealed class PoseTrackCodecTests
 
         Assert.Null(problem);
         Assert.NotNull(back);
-        Assert.Equal((track.PartCount, track.StepsPerSample, track.SampleCount), (back.PartCount, back.StepsPerSample, back.SampleCount));
+        Assert.Equal((track.PartCount, track.StepsPerSample, track.SampleCount, track.ClockStartStep), (back.PartCount, back.StepsPerSample, back.SampleCount, back.ClockStartStep));
         Assert.InRange((bytes.Length - PoseTrackCodec.ToBytes(Track(0)).Length) / (double)track.SampleCount, 1, 80);
         for (var s = 0; s < track.SampleCount; s++)
         {
@@ -73,8 +76,10 @@ public sealed class PoseTrackCodecTests
         { "a negative count", b => Changed(b, c => BinaryPrimitives.WriteInt32LittleEndian(c.AsSpan(8), -1)), "-1 samples" },
         { "cut short", b => b[..^1], "bytes long" },
         { "bytes after its end", b => [.. b, 0], "bytes long" },
-        { "a body not in space", b => Changed(b, c => BinaryPrimitives.WriteSingleLittleEndian(c.AsSpan(12), float.NaN)), "sample 0 is damaged" },
-        { "a wheel turned by nothing", b => Changed(b, c => c.AsSpan(12 + 20 + 6, 8).Clear()), "sample 0 is damaged" },
+        { "a body not in space", b => Changed(b, c => BinaryPrimitives.WriteSingleLittleEndian(c.AsSpan(Header), float.NaN)), "sample 0 is damaged" },
+        { "a wheel turned by nothing", b => Changed(b, c => c.AsSpan(Header + 20 + 6, 8).Clear()), "sample 0 is damaged" },
+        { "a clock started before the run", b => Changed(b, c => BinaryPrimitives.WriteDoubleLittleEndian(c.AsSpan(12), -2.0)), "clock started at step -2" },
+        { "a clock started at no step", b => Changed(b, c => BinaryPrimitives.WriteDoubleLittleEndian(c.AsSpan(12), double.NaN)), "clock started at step NaN" },
     };
 
     [Theory]
