@@ -12,7 +12,7 @@ namespace RoughTrail.Content;
 internal static class GameGhost
 {
     /// <summary>What the ghost's colours are washed towards, and how far: enough to read as a ghost, not so far that its shape is lost.</summary>
-    private static readonly Color Pale = new(0.82f, 0.9f, 1f);
+    private static readonly Color Pale = new(0.72f, 0.85f, 1f);
     private const float Wash = 0.7f;
     private const float Shininess = 0.4f;
 

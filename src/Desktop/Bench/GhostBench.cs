@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using RoughTrail.Content;
 using RoughTrail.Content.Levels;
+using RoughTrail.Content.Replays;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
 using RoughTrail.Game;
@@ -21,6 +22,7 @@ internal static class GhostBench
     private const float RacePace = 0.8f;
 
     private const int WarmUpFrames = 120;
+    private const int MeasuredFrames = 600;
 
     /// <summary>A body and a wheel at each corner.</summary>
     private const int Parts = 5;
@@ -49,13 +51,18 @@ internal static class GhostBench
         report.Figure("ghost_track_sample_bytes", PoseTrackCodec.SampleBytes(Parts), "bytes");
     }
 
-    /// <summary>In the open window: a slower drive of the level drawn without a ghost, then racing the best run's ghost.</summary>
+    /// <summary>
+    /// In the open window: a slower drive of the level replayed and drawn without a ghost, then
+    /// again racing the ghost of the autopilot's own-pace drive, which is its best.
+    /// </summary>
     public static void RunWindowed(BenchReport report, Log log, int width, int height)
     {
         using var runtime = GameSetup.CreateRuntime(new MemoryPreferenceStore(), log);
         runtime.Screen.Resize(width, height);
         runtime.Start();
-        if (SetBest(runtime) is null)
+        var slow = new LevelTrial(runtime).Drive(Level, vehicle: 0, pace: RacePace);
+        var recording = runtime.ActiveScene?.FindOnly<RunRecorder>()?.Recording;
+        if (slow.Outcome != TrialOutcome.Finished || recording is not { Finished: true } || SetBest(runtime) is null)
         {
             report.Skipped("ghost_frame_skipped", $"the autopilot did not finish level {Level}, so there is no ghost to race");
             return;
@@ -64,9 +71,9 @@ internal static class GhostBench
         using var frames = new FrameRenderer(log);
         var setting = runtime.Services.Find<GhostSetting>()!;
         setting.Mode = GhostMode.Off;
-        var without = DrawnDrive(runtime, frames, out _);
+        var without = DrawnReplay(runtime, frames, recording, out _);
         setting.Mode = GhostMode.AnyVehicle;
-        var with = DrawnDrive(runtime, frames, out var visibleFrames);
+        var with = DrawnReplay(runtime, frames, recording, out var visibleFrames);
         var withoutMedian = BenchReport.Percentile(without, 0.5);
         var withMedian = BenchReport.Percentile(with, 0.5);
         report.Figure("ghost_frame_without_median", withoutMedian, "ms");
@@ -84,26 +91,29 @@ internal static class GhostBench
         return result.Outcome == TrialOutcome.Finished && runtime.Services.Find<BestRunStore>()!.TryGet(Level, 0, out var best) ? best : null;
     }
 
-    /// <summary>Sorted times of drawing each frame after the warm-up, and how many showed the ghost.</summary>
-    private static double[] DrawnDrive(Runtime runtime, FrameRenderer frames, out int ghostFrames)
+    /// <summary>Sorted times of drawing each frame of the replay after its warm-up, and how many showed the ghost.</summary>
+    private static double[] DrawnReplay(Runtime runtime, FrameRenderer frames, RunRecording recording, out int ghostFrames)
     {
-        var times = new List<double>();
+        var times = new double[MeasuredFrames];
         var watch = new Stopwatch();
         var (frame, shown) = (0, 0);
-        new LevelTrial(runtime).Drive(Level, vehicle: 0, () =>
+        ReplayCheck.Run(runtime, recording, () =>
         {
+            runtime.Step(HeadlessHost.FrameSeconds);
             watch.Restart();
             frames.Draw(runtime);
             var elapsed = watch.Elapsed.TotalMilliseconds;
-            if (++frame > WarmUpFrames)
+            if (frame >= WarmUpFrames && frame - WarmUpFrames < MeasuredFrames)
             {
-                times.Add(elapsed);
+                times[frame - WarmUpFrames] = elapsed;
                 shown += runtime.ActiveScene?.FindOnly<GhostCar>() is { Opacity: > 0f } ? 1 : 0;
             }
-        }, RacePace);
+
+            frame++;
+        }, () => frame >= WarmUpFrames + MeasuredFrames);
         ghostFrames = shown;
-        var sorted = times.ToArray();
-        Array.Sort(sorted);
-        return sorted;
+        var measured = times[..Math.Clamp(frame - WarmUpFrames, 0, MeasuredFrames)];
+        Array.Sort(measured);
+        return measured;
     }
 }
