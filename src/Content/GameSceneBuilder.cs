@@ -22,7 +22,7 @@ public static class GameSceneBuilder
 
         // Drawn in creation order within a canvas: the HUD, then the popups, then the loading screen.
         GameHud.AddDrivingControls(canvasObject);
-        GameLevel.AddLevelManager(scene, canvas);
+        GameLevel.AddLevelManager(scene, canvas, out var vehicles);
         GameHud.AddClockAndStars(scene, canvas);
         GameHud.AddHudModeSelector(scene, canvas);
 
@@ -48,7 +48,9 @@ public static class GameSceneBuilder
         game.loadingImg = GameHud.AddLoadingScreen(scene, popups);
         GameFocus.Build(scene);
         scene.CreateObject("RunRecorder").AddComponent<RunRecorder>().LevelHashOf = LevelFileHash.Of;
+        scene.CreateObject("GhostTrackRecorder").AddComponent<GhostTrackRecorder>();
         var race = scene.CreateObject("GhostRace").AddComponent<GhostRace>();
+        GameGhost.Add(scene, vehicles);
         GameRivalSplits.Add(scene, canvas, completed, GamePopups.TimeLineY, race, CoursePaths.Lookup(LevelLibrary.LoadShipped()));
     }
 }

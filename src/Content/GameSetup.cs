@@ -28,7 +28,7 @@ public static class GameSetup
     };
 
     /// <summary>A runtime for the game; the game's data reads and writes the runtime's store from here on.</summary>
-    /// <param name="dataFolder">Where a links.json may change the shipped web addresses, camera.json keeps the camera view, controls.json the player's controls, sound.json the effects volume and replays/ the exported runs; null for the shipped addresses, a view, controls and a volume kept only while the runtime lives, and no exports.</param>
+    /// <param name="dataFolder">Where a links.json may change the shipped web addresses, camera.json keeps the camera view, controls.json the player's controls, sound.json the effects volume, ghost.json the ghost's choice of rival and replays/ the exported runs; null for the shipped addresses, a view, controls, a volume and a ghost setting kept only while the runtime lives, and no exports.</param>
     public static Runtime CreateRuntime(PreferenceStore preferences, Log log, IUrlOpener? urlOpener = null, bool offline = false, bool rethrowHookErrors = false, SceneBuildList? buildList = null, string? dataFolder = null)
     {
         var runtime = new Runtime(new RuntimeOptions
@@ -63,10 +63,12 @@ public static class GameSetup
             CameraSettingsFile.Install(runtime, dataFolder);
             SoundSettingsFile.Install(runtime, dataFolder);
             ControlsSettingsFile.Install(runtime, dataFolder);
+            GhostSettingsFile.Install(runtime, dataFolder);
         }
         else
         {
             ControlBindings.Install(runtime, new ControlBindings());
+            GhostSetting.Install(runtime, new GhostSetting());
         }
 
         return runtime;

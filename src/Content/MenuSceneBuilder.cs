@@ -29,6 +29,7 @@ public static class MenuSceneBuilder
         MenuLevels.Build(parts);
         MenuOptions.Build(parts);
         MenuEffectsVolume.Build(parts);
+        MenuGhostOption.Build(parts);
         MenuDisplay.Build(parts);
         MenuSmallPopups.Build(parts);
         MenuControls.Build(parts);

@@ -129,6 +129,24 @@ public sealed class VehicleController : Component, ITriggerHandler, ITriggerExit
     public float WheelSpin(int wheel) => dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length ? d.Wheels[wheel].AngularVelocity : 0f;
 
     /// <summary>
+    /// Where the wheel's model is drawn from the state the last step left, in the vehicle root's
+    /// own space (its model follows it there at the next frame); the wheel's place at rest before
+    /// the first step, and false for a wheel the vehicle does not have.
+    /// </summary>
+    public bool TryGetWheelModelPose(int wheel, out Vector3 localPosition, out Quaternion localRotation)
+    {
+        if (dynamics is { } d && (uint)wheel < (uint)d.Wheels.Length)
+        {
+            (localPosition, localRotation) = WheelVisuals.LocalPose(d.Wheels[wheel]);
+            return true;
+        }
+
+        localRotation = Quaternion.Identity;
+        localPosition = (uint)wheel < (uint)Wheels.Length ? Wheels[wheel].LocalPosition : Vector3.Zero;
+        return (uint)wheel < (uint)Wheels.Length;
+    }
+
+    /// <summary>
     /// Stops the vehicle where it is: no velocity, wheels still, steering straight, engine idling
     /// in first. For putting a vehicle back at a start; move its object first, then call this.
     /// </summary>

@@ -50,12 +50,15 @@ public static class ActionCommand
     /// </summary>
     public const string BestRunAction = "best-run";
 
-    /// <summary>The best run kept before <see cref="BestRunAction"/>: slower than the run, with a checkpoint time and a recording.</summary>
+    /// <summary>The best run kept before <see cref="BestRunAction"/>: slower than the run, with a checkpoint time, a recording and a track.</summary>
     public const float SeededBestSeconds = 50f;
 
     public const float SeededBestCheckpointSeconds = 20f;
 
     public static readonly byte[] SeededBestRecording = { 1, 2, 3 };
+
+    /// <summary>The seeded best run's pose track, kept beside it.</summary>
+    public static readonly byte[] SeededBestTrack = { 4, 5, 6, 7 };
 
     /// <summary>The run's clock as it passes the checkpoint, before the action.</summary>
     public const float CheckpointSeconds = 0.5f;
@@ -82,7 +85,7 @@ public static class ActionCommand
         Seed(action);
         if (action == BestRunAction)
         {
-            runtime.Services.Find<BestRunStore>()!.Put(CompletedLevel, 0, SeededBestSeconds, SeededBestCheckpointSeconds, SeededBestRecording);
+            runtime.Services.Find<BestRunStore>()!.Put(CompletedLevel, 0, SeededBestSeconds, SeededBestCheckpointSeconds, SeededBestRecording, SeededBestTrack);
         }
 
         SplashTrigger.MarkHandedOver(runtime);

@@ -35,7 +35,8 @@ internal static class GameLevel
     /// level with a good file gets its designed course, any other its provisional one; a bad or
     /// missing level file that the index lists is one error line in the log.
     /// </summary>
-    public static LevelManager AddLevelManager(Scene scene, Transform canvas)
+    /// <param name="vehicles">The factory the vehicles were made with, for the models the run shows beside them; null without a catalogue.</param>
+    public static LevelManager AddLevelManager(Scene scene, Transform canvas, out VehicleFactory? vehicles)
     {
         var manager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         var courses = scene.CreateObject("Stages").Transform;
@@ -61,22 +62,23 @@ internal static class GameLevel
         manager.TutorialStage = tutorial.Stage;
         manager.TutorialInstantiatePoint = tutorial.Start;
         manager.TutorialCheckpoint = tutorial.Checkpoint;
-        manager.mPlayers = VehicleTemplates(scene);
+        vehicles = VehicleFactoryOf(scene);
+        manager.mPlayers = vehicles?.BuildTemplates() ?? Array.Empty<GameObject>();
         manager.mTutorialInstructions = TutorialPanels.Add(scene, canvas, manager);
         return manager;
     }
 
     /// <summary>The program checks the catalogue before it starts; one damaged since is logged and leaves the run without vehicles.</summary>
-    private static GameObject[] VehicleTemplates(Scene scene)
+    private static VehicleFactory? VehicleFactoryOf(Scene scene)
     {
         var catalog = VehicleCatalog.LoadShipped();
         if (catalog.Catalog is null)
         {
             scene.Runtime.Log.Error(catalog.Error!);
-            return Array.Empty<GameObject>();
+            return null;
         }
 
         // Templates live outside the scene; the level manager copies the current one into it.
-        return new VehicleFactory(catalog.Catalog).BuildTemplates();
+        return new VehicleFactory(catalog.Catalog);
     }
 }

@@ -56,6 +56,30 @@ internal static class VersionedSettingsFile
         return root;
     }
 
+    /// <summary>What a file reader makes of a file that was read: the setting, or null with the problem.</summary>
+    public delegate T? Parser<T>(BoundedRead read, string path, out string problem) where T : struct;
+
+    /// <summary>
+    /// The setting in the file: the fallback when there is none, and when it cannot be used, after
+    /// it is moved aside and reported with what is used instead.
+    /// </summary>
+    public static T LoadOr<T>(string path, Log log, T fallback, string fallbackSaid, Parser<T> parse) where T : struct
+    {
+        var read = BoundedFile.Read(path, FileLimit.Settings);
+        if (read.IsMissing)
+        {
+            return fallback;
+        }
+
+        if (parse(read, path, out var problem) is { } value)
+        {
+            return value;
+        }
+
+        SetAside(path, problem, fallbackSaid, log);
+        return fallback;
+    }
+
     public static LocatedJson? Member(LocatedJson root, string name) => root.Members.Find(m => m.Name == name).Value;
 
     /// <summary>Moves the bad file aside and says in one line what was wrong, where it went and what is used instead.</summary>

@@ -78,6 +78,13 @@ public sealed class VehicleFactory
     /// <summary>The same look with nothing that drives, collides or sounds: a model to show.</summary>
     public GameObject BuildDisplayModel(int index) => LookOf(index).CreateModel(Catalog[index].Name).Root;
 
+    /// <summary>The display model with its wheel models in the order of the drivable vehicle's wheels, for posing it from outside.</summary>
+    public (GameObject Root, Transform[] Wheels) BuildPosedModel(int index)
+    {
+        var (root, _, wheels) = LookOf(index).CreateModel(Catalog[index].Name);
+        return (root, wheels);
+    }
+
     /// <summary>Every vehicle's template, in vehicle order.</summary>
     public GameObject[] BuildTemplates() => BuildAll(BuildTemplate);
 

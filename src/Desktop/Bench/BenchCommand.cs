@@ -64,6 +64,7 @@ public static class BenchCommand
         using (var gameLog = log is null ? new Log() : null)
         {
             GameRunBench.Run(report, gameLog ?? log!);
+            GhostBench.MeasureTrack(report, gameLog ?? log!);
         }
 
         using var renderLog = log is null ? new Log() : null;

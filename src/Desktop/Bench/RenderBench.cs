@@ -58,6 +58,7 @@ internal static class RenderBench
             MeasureFullFrames(report, log, "ui", UiSandbox.Build);
             MeasureFullFrames(report, log, "world", WorldSandbox.Build);
             GameRunBench.RunWindowed(report, log, Width, Height);
+            GhostBench.RunWindowed(report, log, Width, Height);
         }
         finally
         {

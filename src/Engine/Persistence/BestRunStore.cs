@@ -4,7 +4,11 @@ namespace RoughTrail.Engine;
 /// One finished run kept as the best of its level and vehicle. Times are the run clock's seconds
 /// exactly as it counted them; the checkpoint time is null for a run that never passed one.
 /// </summary>
-public sealed record BestRun(int LevelIndex, int VehicleIndex, float TimeSeconds, float? CheckpointSeconds, long SetAtUnixMilliseconds, byte[]? Recording);
+public sealed record BestRun(int LevelIndex, int VehicleIndex, float TimeSeconds, float? CheckpointSeconds, long SetAtUnixMilliseconds, byte[]? Recording)
+{
+    /// <summary>Where the run's vehicle was along the way, in its byte form, for a ghost to drive; null when it was not kept.</summary>
+    public byte[]? Track { get; init; }
+}
 
 /// <summary>
 /// The best runs, one per level and vehicle. It only keeps what it is given: which run deserves
@@ -41,10 +45,10 @@ public abstract class BestRunStore : IDisposable
         return fastest;
     }
 
-    /// <summary>Keeps the run as its level's and vehicle's best, replacing any before it, stamped with the time it was set.</summary>
-    public BestRun Put(int levelIndex, int vehicleIndex, float timeSeconds, float? checkpointSeconds, byte[]? recording)
+    /// <summary>Keeps the run as its level's and vehicle's best, replacing any before it (and its track), stamped with the time it was set.</summary>
+    public BestRun Put(int levelIndex, int vehicleIndex, float timeSeconds, float? checkpointSeconds, byte[]? recording, byte[]? track = null)
     {
-        var run = new BestRun(levelIndex, vehicleIndex, timeSeconds, checkpointSeconds, unixMilliseconds(), recording);
+        var run = new BestRun(levelIndex, vehicleIndex, timeSeconds, checkpointSeconds, unixMilliseconds(), recording) { Track = track };
         runs[(levelIndex, vehicleIndex)] = run;
         Save(run);
         return run;

@@ -63,7 +63,7 @@ internal static class PreferenceTable
     /// not ours. The table must be exactly the one <see cref="CreateSql"/> makes, and nothing else
     /// may be in the file: a column of another type affinity would change what a write stores, and
     /// a trigger, an index or a view would run or answer where the store expects its one table.
-    /// The best runs' table is the one other table allowed, checked as exactly.
+    /// The best runs' table and their tracks' are the only other tables allowed, checked as exactly.
     /// </summary>
     public static bool HasTable(SqliteConnection connection)
     {
@@ -93,8 +93,16 @@ internal static class PreferenceTable
                     throw new NotAPreferenceFileException($"its best runs table is made by \"{sql}\" where \"{BestRunTable.TableSql}\" was expected");
                 }
             }
+            else if (type == "table" && name == BestRunTrackTable.TableName)
+            {
+                if (!string.Equals(Normalised(sql), Normalised(BestRunTrackTable.TableSql), StringComparison.OrdinalIgnoreCase))
+                {
+                    throw new NotAPreferenceFileException($"its best run tracks table is made by \"{sql}\" where \"{BestRunTrackTable.TableSql}\" was expected");
+                }
+            }
             else if (!(type == "index" && sql is null
-                && (name.StartsWith(AutoIndexPrefix, StringComparison.Ordinal) || name.StartsWith(BestRunTable.AutoIndexPrefix, StringComparison.Ordinal))))
+                && (name.StartsWith(AutoIndexPrefix, StringComparison.Ordinal) || name.StartsWith(BestRunTable.AutoIndexPrefix, StringComparison.Ordinal)
+                    || name.StartsWith(BestRunTrackTable.AutoIndexPrefix, StringComparison.Ordinal))))
             {
                 // SQLite's own indexes of the tables' keys are the only objects allowed besides them.
                 throw new NotAPreferenceFileException(found || name != TableName

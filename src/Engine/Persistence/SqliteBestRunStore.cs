@@ -70,16 +70,25 @@ public sealed class SqliteBestRunStore : BestRunStore
             PreferenceTable.Execute(connection, $"PRAGMA busy_timeout = {SqlitePreferenceStore.BusyTimeoutSeconds * 1000}");
             PreferenceTable.Execute(connection, "PRAGMA synchronous = NORMAL");
             PreferenceTable.Execute(connection, BestRunTable.CreateSql);
+            PreferenceTable.Execute(connection, BestRunTrackTable.CreateSql);
             var runs = new List<BestRun>();
             var badRows = BestRunTable.LoadInto(connection, runs, out var firstBadRow);
+            var tracks = new Dictionary<(int Level, int Vehicle), byte[]>();
+            var badTracks = BestRunTrackTable.LoadInto(connection, tracks, out var firstBadTrack);
             foreach (var run in runs)
             {
-                TakeIn(run);
+                // A track without its run is left where it is: the next best of that level and vehicle replaces it.
+                TakeIn(tracks.TryGetValue((run.LevelIndex, run.VehicleIndex), out var track) ? run with { Track = track } : run);
             }
 
             if (badRows > 0)
             {
                 log.Error($"{badRows} best runs in {FilePath} are not valid and are ignored (the first: {firstBadRow}).");
+            }
+
+            if (badTracks > 0)
+            {
+                log.Error($"{badTracks} best run tracks in {FilePath} are not valid and are ignored (the first: {firstBadTrack}).");
             }
         }
         catch (Exception error) when (error is SqliteException or IOException or UnauthorizedAccessException)
@@ -121,6 +130,7 @@ public sealed class SqliteBestRunStore : BestRunStore
             if (unsavedDeleteAll)
             {
                 Execute(transaction, BestRunTable.DeleteAllSql);
+                Execute(transaction, BestRunTrackTable.DeleteAllSql);
             }
 
             foreach (var run in unsaved.Values)
@@ -167,6 +177,19 @@ public sealed class SqliteBestRunStore : BestRunStore
         command.Parameters.AddWithValue("$setAt", run.SetAtUnixMilliseconds);
         command.Parameters.Add("$recording", SqliteType.Blob).Value = run.Recording is { } recording ? recording : DBNull.Value;
         command.ExecuteNonQuery();
+
+        // In the same transaction: a run never sits beside the track of the run it replaced.
+        using var track = connection.CreateCommand();
+        track.Transaction = transaction;
+        track.CommandText = run.Track is null ? BestRunTrackTable.DeleteSql : BestRunTrackTable.UpsertSql;
+        track.Parameters.AddWithValue("$level", run.LevelIndex);
+        track.Parameters.AddWithValue("$vehicle", run.VehicleIndex);
+        if (run.Track is { } bytes)
+        {
+            track.Parameters.Add("$track", SqliteType.Blob).Value = bytes;
+        }
+
+        track.ExecuteNonQuery();
     }
 
     private void Execute(SqliteTransaction transaction, string sql)

@@ -85,12 +85,22 @@ public sealed class Mesh
     }
 }
 
-/// <summary>How a surface looks: a tint over its vertex colours, and how light treats it.</summary>
+/// <summary>How a surface looks: a tint over its vertex colours, how light treats it, and how much of what lies behind it shows through.</summary>
 public sealed class Material
 {
     public static readonly Material Default = new();
 
     public Color Tint { get; init; } = Color.White;
+
+    /// <summary>
+    /// 1 hides what lies behind; less lets it show through (a ghost), drawn after everything solid,
+    /// farthest first; 0 is not drawn at all. It may change every frame (a fade), so a material
+    /// that fades is its owner's alone.
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>Drawn after the solid surfaces, blended over them.</summary>
+    public bool IsTranslucent => Opacity < 1f;
 
     /// <summary>Drawn at full colour, untouched by light and fog (markers, glowing parts).</summary>
     public bool Unlit { get; init; }

@@ -4,7 +4,7 @@ namespace RoughTrail.Game;
 
 /// <summary>
 /// How far this run is ahead of or behind its rival at the distance it has come: its own game
-/// time since its first step less the rival's time at the same distance. The distance is the
+/// time since its clock started less the rival's time, on its own clock, at the same distance. The distance is the
 /// farthest the run has yet come, so a crash and a continue back at the checkpoint never take it
 /// back, and the rival's side comes from its distance profile, never from a frame of its own:
 /// the difference does not jump when the rival crosses a line first.
@@ -31,10 +31,10 @@ public sealed class RivalGap
     public float FarthestMetres => progress.FarthestMetres;
 
     /// <summary>
-    /// Takes where the run's vehicle is after <paramref name="stepCount"/> steps; false (nothing
+    /// Takes where the run's vehicle is <paramref name="stepsSinceClockStart"/> steps after its clock started; false (nothing
     /// to show) before the run has left the start line or once it is past where the rival finished.
     /// </summary>
-    public bool TryMeasure(Vector3 position, int stepCount, out float differenceSeconds)
+    public bool TryMeasure(Vector3 position, double stepsSinceClockStart, out float differenceSeconds)
     {
         var farthest = progress.Take(path, position);
         differenceSeconds = 0f;
@@ -43,7 +43,7 @@ public sealed class RivalGap
             return false;
         }
 
-        differenceSeconds = (float)((stepCount / stepsPerSecond) - rivalSeconds);
+        differenceSeconds = (float)((stepsSinceClockStart / stepsPerSecond) - rivalSeconds);
         return true;
     }
 }

@@ -51,7 +51,8 @@ public sealed class RivalProfile
 
             farthest = distance;
             distances[count] = distance;
-            seconds[count] = (float)((double)sample * track.StepsPerSample / stepsPerSecond);
+            // Counted from the rival's clock start, as this run's side is: a wait at the start is no lead.
+            seconds[count] = (float)(((double)sample * track.StepsPerSample - track.ClockStartStep) / stepsPerSecond);
             count++;
             if (distance >= path.Length)
             {

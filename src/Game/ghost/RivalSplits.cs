@@ -62,6 +62,9 @@ public sealed class RivalSplits : Component
     /// <summary>The running difference last shown, seconds; null while none is shown.</summary>
     public float? GapSeconds { get; private set; }
 
+    /// <summary>The vehicle's step at which this run's clock started; null until it has.</summary>
+    public double? ClockStartStep { get; private set; }
+
     /// <summary>The course line of this run; null until a rival with a known path is raced.</summary>
     public CoursePath? Path => path;
 
@@ -82,7 +85,7 @@ public sealed class RivalSplits : Component
         }
 
         var shown = false;
-        if (gap is not null && !finished && gap.TryMeasure(vehicle!.Transform.Position, vehicle.StepCount, out var difference))
+        if (gap is not null && !finished && ClockStartStep is { } start && gap.TryMeasure(vehicle!.Transform.Position, vehicle.StepCount - start, out var difference))
         {
             shown = true;
             GapSeconds = difference;
@@ -137,6 +140,15 @@ public sealed class RivalSplits : Component
                 mFinishSplitText.Color = ColorOf(SplitText.StandingOf(split));
                 mFinishSplitText.GameObject.SetActive(true);
             }
+        }
+    }
+
+    /// <summary>After the updates, where the run clock is read as the track recorder reads it: the two runs are timed from their clocks' starts.</summary>
+    protected override void LateUpdate()
+    {
+        if (vehicle is not null)
+        {
+            ClockStartStep ??= RunClockStart.Of(Runtime, vehicle);
         }
     }
 

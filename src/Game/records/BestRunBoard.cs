@@ -21,8 +21,8 @@ public sealed class BestRunBoard : Component
 
     public bool IsNewBest { get; private set; }
 
-    /// <summary>A run has reached its destination with these clock readings and, once runs are recorded, its recording.</summary>
-    public void OnRunFinished(float timeSeconds, float? checkpointSeconds, byte[]? recording)
+    /// <summary>A run has reached its destination with these clock readings and, once runs are recorded, its recording and pose track.</summary>
+    public void OnRunFinished(float timeSeconds, float? checkpointSeconds, byte[]? recording, byte[]? track = null)
     {
         if (Best is not null || Runtime.Services.Find<BestRunStore>() is not { } store)
         {
@@ -30,7 +30,7 @@ public sealed class BestRunBoard : Component
         }
 
         var level = GameData.GetCurrentLevel();
-        Best = BestRunRules.Offer(store, level, GameData.GetCurrentVehicle(), timeSeconds, checkpointSeconds, recording, out var isNewBest);
+        Best = BestRunRules.Offer(store, level, GameData.GetCurrentVehicle(), timeSeconds, checkpointSeconds, recording, out var isNewBest, track);
         IsNewBest = isNewBest;
         if (level < 0)
         {

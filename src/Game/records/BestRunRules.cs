@@ -15,13 +15,14 @@ public static class BestRunRules
 
     /// <summary>
     /// Offers a finished run; it is kept when it is the first of its level and vehicle or strictly
-    /// faster than the best. Gives the best after the offer, and whether this run became it.
+    /// faster than the best. Gives the best after the offer, and whether this run became it; the
+    /// run's pose track goes with it when it is kept.
     /// </summary>
-    public static BestRun Offer(BestRunStore store, int levelIndex, int vehicleIndex, float timeSeconds, float? checkpointSeconds, byte[]? recording, out bool isNewBest)
+    public static BestRun Offer(BestRunStore store, int levelIndex, int vehicleIndex, float timeSeconds, float? checkpointSeconds, byte[]? recording, out bool isNewBest, byte[]? track = null)
     {
         var level = StoredLevel(levelIndex);
         var current = store.TryGet(level, vehicleIndex, out var kept) ? kept : null;
         isNewBest = IsNewBest(timeSeconds, current);
-        return isNewBest ? store.Put(level, vehicleIndex, timeSeconds, checkpointSeconds, recording) : current!;
+        return isNewBest ? store.Put(level, vehicleIndex, timeSeconds, checkpointSeconds, recording, track) : current!;
     }
 }

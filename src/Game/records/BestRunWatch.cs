@@ -30,7 +30,7 @@ public sealed class BestRunWatch : Component, ITriggerHandler
         {
             // The completion ignores every destination contact after the first; so does the record.
             finished = true;
-            GameObject.Scene?.FindOnly<BestRunBoard>()?.OnRunFinished(clock.mCurrentTimer, CheckpointSeconds, RecordingOf(volume));
+            GameObject.Scene?.FindOnly<BestRunBoard>()?.OnRunFinished(clock.mCurrentTimer, CheckpointSeconds, RecordingOf(volume), TrackOf());
         }
     }
 
@@ -47,5 +47,17 @@ public sealed class BestRunWatch : Component, ITriggerHandler
 
         recorder.OnVolumeEntered(destination);
         return recorder.Run is { Finished: true } run ? run.ToBytes() : null;
+    }
+
+    /// <summary>The finished run's pose track; the recorder told of the finish above ended it, or it ends here.</summary>
+    private byte[]? TrackOf()
+    {
+        if (GameObject.Scene?.FindOnly<GhostTrackRecorder>() is not { } tracks)
+        {
+            return null;
+        }
+
+        tracks.OnRunFinished();
+        return tracks.FinishedBytes();
     }
 }

@@ -12,7 +12,7 @@ namespace RoughTrail.Game;
 public sealed class RunRecorder : Component, IInputTap
 {
     /// <summary>The buffer holds the level's limit and this much again, so a slow run rarely makes it grow.</summary>
-    private const float SpareSeconds = 60f;
+    internal const float SpareSeconds = 60f;
 
     private VehicleController? vehicle;
     private bool hadControl;
@@ -86,7 +86,7 @@ public sealed class RunRecorder : Component, IInputTap
         Recording = new RunRecording(header, GameProgress.TimeLimitFor(level) + SpareSeconds);
         vehicle = controller;
         hadControl = controller.DriverControl;
-        controller.InputTap = this;
+        controller.InputTap = InputTapPair.Join(controller.InputTap, this);
         player.AddComponent<RunRecorderContacts>().Recorder = this;
     }
 }

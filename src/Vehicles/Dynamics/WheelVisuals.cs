@@ -28,10 +28,7 @@ internal static class WheelVisuals
                 continue;
             }
 
-            var position = wheel.DroopLocal + Vector3.UnitY * wheel.VisualCompression;
-            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -wheel.SteerAngle);
-            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -wheel.SpinAngle);
-            var rotation = steer * spin * wheel.VisualBase;
+            var (position, rotation) = LocalPose(wheel);
             if (visual.Parent == root)
             {
                 visual.SetLocalPositionAndRotation(position, rotation);
@@ -42,5 +39,14 @@ internal static class WheelVisuals
                 visual.Rotation = root.Rotation * rotation;
             }
         }
+    }
+
+    /// <summary>Where the wheel's model goes in the root's own space, from the wheel's state at the last step.</summary>
+    public static (Vector3 Position, Quaternion Rotation) LocalPose(Wheel wheel)
+    {
+        var position = wheel.DroopLocal + Vector3.UnitY * wheel.VisualCompression;
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -wheel.SteerAngle);
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -wheel.SpinAngle);
+        return (position, steer * spin * wheel.VisualBase);
     }
 }

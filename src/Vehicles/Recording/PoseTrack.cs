@@ -44,6 +44,12 @@ public sealed class PoseTrack
 
     public int SampleCount { get; private set; }
 
+    /// <summary>
+    /// The vehicle's step at which its run's clock started (it waits for the pedal, the steps do
+    /// not), so that two runs are raced from their clocks' starts; 0 until it is known.
+    /// </summary>
+    public double ClockStartStep { get; set; }
+
     /// <summary>The step of the last sample; -1 while empty.</summary>
     public int LastStep => (SampleCount - 1) * StepsPerSample;
 

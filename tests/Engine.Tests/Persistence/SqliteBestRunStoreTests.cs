@@ -131,6 +131,80 @@ public sealed class SqliteBestRunStoreTests : StoreTest
     }
 
     [Fact]
+    public void A_runs_track_goes_with_it_across_starts_until_a_run_without_one_or_an_erase_replaces_it()
+    {
+        var track = new byte[] { 82, 84, 80, 84, 1, 0, 255 };
+        using (SqlitePreferenceStore.Open(FilePath, Log))
+        using (var runs = OpenRuns())
+        {
+            runs.Put(4, 2, 30f, 10f, new byte[] { 1 }, track);
+            runs.Put(4, 3, 31f, 10f, new byte[] { 1 }, track);
+            runs.Put(5, 2, 32f, null, null, track);
+        }
+
+        using (SqlitePreferenceStore.Open(FilePath, Log))
+        using (var runs = OpenRuns())
+        {
+            Assert.True(runs.TryGet(4, 2, out var kept));
+            Assert.Equal(track, kept.Track);
+            Assert.Equal(new byte[] { 1 }, kept.Recording);
+
+            // A newer best of one level and vehicle without a track must not show the old one's.
+            runs.Put(4, 3, 29f, 9f, new byte[] { 2 });
+        }
+
+        using (SqlitePreferenceStore.Open(FilePath, Log))
+        using (var runs = OpenRuns())
+        {
+            Assert.True(runs.TryGet(4, 3, out var replaced));
+            Assert.Null(replaced.Track);
+            Assert.Equal(track, runs.FastestOf(5)!.Track);
+            runs.DeleteAll();
+        }
+
+        using (SqlitePreferenceStore.Open(FilePath, Log))
+        using (var runs = OpenRuns())
+        {
+            Assert.Empty(runs.All);
+        }
+
+        Assert.Equal(0L, Count("best_run_tracks_v1"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Track_rows_that_are_not_a_track_are_ignored_with_one_error_and_their_runs_kept()
+    {
+        using (SqlitePreferenceStore.Open(FilePath, Log))
+        using (var runs = OpenRuns())
+        {
+            runs.Put(0, 0, 30f, null, null, new byte[] { 9 });
+            runs.Put(1, 0, 40f, null, null, new byte[] { 9 });
+        }
+
+        Execute("UPDATE best_run_tracks_v1 SET track = 'text' WHERE level = 0");
+
+        using (SqlitePreferenceStore.Open(FilePath, Log))
+        using (var runs = OpenRuns())
+        {
+            Assert.True(runs.TryGet(0, 0, out var spoiled));
+            Assert.Null(spoiled.Track);
+            Assert.True(runs.TryGet(1, 0, out var whole));
+            Assert.Equal(new byte[] { 9 }, whole.Track);
+            Assert.Contains("1 best run tracks", Assert.Single(Errors), StringComparison.Ordinal);
+        }
+    }
+
+    private long Count(string table)
+    {
+        using var connection = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT COUNT(*) FROM {table}";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    [Fact]
     public void Without_a_file_the_runs_live_in_memory_with_one_error()
     {
         using var runs = OpenRuns();

@@ -32,6 +32,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : StoreTest
     [InlineData("a view in the table's place")]
     [InlineData("a best runs table of the wrong shape")]
     [InlineData("a trigger on the best runs table")]
+    [InlineData("a best run tracks table of the wrong shape")]
     public void A_damaged_file_is_moved_aside_with_one_error_and_play_goes_on_on_a_fresh_store(string damage)
     {
         var companions = MakeDamagedFile(damage);
@@ -338,6 +339,9 @@ public sealed class SqlitePreferenceStoreRecoveryTests : StoreTest
                 break;
             case "a best runs table of the wrong shape":
                 RawExecute(PreferenceTable.CreateSql + "; CREATE TABLE best_runs_v1 (level INTEGER, vehicle INTEGER, time_seconds TEXT)");
+                break;
+            case "a best run tracks table of the wrong shape":
+                RawExecute(PreferenceTable.CreateSql + "; " + BestRunTable.CreateSql + "; CREATE TABLE best_run_tracks_v1 (level INTEGER, vehicle INTEGER, track TEXT)");
                 break;
             case "a trigger on the best runs table":
                 RawExecute(PreferenceTable.CreateSql + "; " + BestRunTable.CreateSql

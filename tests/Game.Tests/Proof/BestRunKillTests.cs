@@ -9,13 +9,14 @@ namespace RoughTrail.Game.Tests.Proof;
 /// <summary>
 /// A new best run reaches the file whole or not at all: the store writer finishes a run faster
 /// than the best kept and kills itself at each write point of the best runs' connection in turn.
-/// Every kill must leave the earlier best whole, or the new one whole, never a mix or nothing.
+/// Every kill must leave the earlier best whole with its track, or the new one whole with its own,
+/// never a mix or nothing.
 /// </summary>
 public sealed class BestRunKillTests : IDisposable
 {
-    private static readonly string Before = Row(ActionCommand.SeededBestSeconds, ActionCommand.SeededBestCheckpointSeconds, ActionCommand.SeededBestRecording);
-    /// <summary>The new best carries the run's own recording, whatever its bytes.</summary>
-    private static readonly string After = Row(ActionCommand.FinishSeconds, ActionCommand.CheckpointSeconds, Array.Empty<byte>());
+    private static readonly string Before = Row(ActionCommand.SeededBestSeconds, ActionCommand.SeededBestCheckpointSeconds, ActionCommand.SeededBestRecording, ActionCommand.SeededBestTrack);
+    /// <summary>The new best carries the run's own recording and pose track, whatever their bytes.</summary>
+    private static readonly string After = Row(ActionCommand.FinishSeconds, ActionCommand.CheckpointSeconds, Array.Empty<byte>(), Array.Empty<byte>());
 
     private readonly TempDataFolder folder = new();
 
@@ -47,11 +48,14 @@ public sealed class BestRunKillTests : IDisposable
         Assert.Equal("before", outcomes[0]);
     }
 
-    private static string Row(float seconds, float checkpointSeconds, byte[]? recording) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(double)seconds:R} {(double)checkpointSeconds:R} {KindOf(recording)}");
+    private static string Row(float seconds, float checkpointSeconds, byte[]? recording, byte[]? track) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(double)seconds:R} {(double)checkpointSeconds:R} {KindOf(recording)} {TrackKindOf(track)}");
 
     private static string KindOf(byte[]? recording) =>
         recording is null ? "no recording" : recording.AsSpan().SequenceEqual(ActionCommand.SeededBestRecording) ? "the seeded recording" : "a recording";
+
+    private static string TrackKindOf(byte[]? track) =>
+        track is null ? "no track" : track.AsSpan().SequenceEqual(ActionCommand.SeededBestTrack) ? "the seeded track" : "a track";
 
     /// <summary>Plays the new best in a folder of its own, stopping where asked, and gives the level's best run as the next start reads it.</summary>
     private string Play(string stop, out IReadOnlyList<string> lines)
@@ -78,9 +82,11 @@ public sealed class BestRunKillTests : IDisposable
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT time_seconds, checkpoint_seconds, recording FROM best_runs_v1 WHERE level = {ActionCommand.CompletedLevel} AND vehicle = 0";
+        command.CommandText = "SELECT time_seconds, checkpoint_seconds, recording, track FROM best_runs_v1 LEFT JOIN best_run_tracks_v1 USING (level, vehicle) "
+            + $"WHERE level = {ActionCommand.CompletedLevel} AND vehicle = 0";
         using var reader = command.ExecuteReader();
         Assert.True(reader.Read(), $"stopped at {stop}: the level has no best run at all");
-        return string.Create(CultureInfo.InvariantCulture, $"{reader.GetDouble(0):R} {reader.GetDouble(1):R} {KindOf(reader.IsDBNull(2) ? null : (byte[])reader.GetValue(2))}");
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{reader.GetDouble(0):R} {reader.GetDouble(1):R} {KindOf(reader.IsDBNull(2) ? null : (byte[])reader.GetValue(2))} {TrackKindOf(reader.IsDBNull(3) ? null : (byte[])reader.GetValue(3))}");
     }
 }

@@ -51,6 +51,16 @@ public sealed class RivalGapTests
     }
 
     [Fact]
+    public void A_rival_is_timed_from_its_clock_start_so_a_wait_at_the_start_is_no_lead()
+    {
+        var waited = SteadyRival();
+        waited.ClockStartStep = StepsPerSecond;
+
+        Assert.True(ProfileOf(waited).TrySecondsAt(50f, out var at));
+        Assert.Equal(5f, at, Tolerance);
+    }
+
+    [Fact]
     public void The_profile_stops_where_the_rival_stopped_and_knows_nothing_past_it()
     {
         var finished = ProfileOf(SteadyRival());

@@ -95,7 +95,7 @@ public sealed class RivalSplitsSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_running_difference_is_the_time_since_the_first_step_less_the_rivals_at_the_distance_come()
+    public void The_running_difference_is_the_time_since_the_clock_started_less_the_rivals_at_the_distance_come()
     {
         StartRun(Level);
         var course = LevelLibrary.LoadShipped().Find(Level)!;
@@ -103,9 +103,13 @@ public sealed class RivalSplitsSceneTests : IDisposable
         run.Host.RunFrames(1);
         Assert.False(Splits.mGapPanel.ActiveSelf);
 
+        // Standing at the start is no lead: the run is timed from its clock's start, not its first step.
+        run.Host.RunFrames(30);
+        RunClockTo(1f);
         Drive(30f);
         var steps = PlayerCollisions.mInstance!.GameObject.GetComponent<VehicleController>()!.StepCount;
-        var expected = (steps / 120f) - (30f / RivalMetresPerSecond);
+        Assert.True(Splits.ClockStartStep > 30);
+        var expected = (float)((steps - Splits.ClockStartStep!.Value) / 120.0) - (30f / RivalMetresPerSecond);
         Assert.NotNull(Splits.GapSeconds);
         Assert.Equal(expected, Splits.GapSeconds!.Value, 0.05f);
         Assert.True(Splits.mGapPanel.ActiveInHierarchy);

@@ -68,12 +68,13 @@ internal sealed class MeshShader : IDisposable
         material.Maps[ShadowMapSlot].Texture = shadows?.Depth ?? default;
     }
 
-    /// <summary>Draws one mesh with its material's tint, picture and light response.</summary>
+    /// <summary>Draws one mesh with its material's tint, picture, light response and opacity.</summary>
     public unsafe void Draw(in MeshDraw draw, Texture2D picture)
     {
         var look = draw.Material ?? EngineMaterial.Default;
         var tint = look.Tint;
-        material.Maps[0].Color = new Raylib_cs.Color(GpuMesh.ToByte(tint.R), GpuMesh.ToByte(tint.G), GpuMesh.ToByte(tint.B), GpuMesh.ToByte(tint.A));
+        var alpha = tint.A * Math.Clamp(look.Opacity, 0f, 1f);
+        material.Maps[0].Color = new Raylib_cs.Color(GpuMesh.ToByte(tint.R), GpuMesh.ToByte(tint.G), GpuMesh.ToByte(tint.B), GpuMesh.ToByte(alpha));
         material.Maps[0].Texture = picture;
         var wanted = new Vector2(Math.Clamp(look.Shininess, 0f, 1f), look.Unlit ? 1f : 0f);
         if (wanted != lastSurface)

@@ -40,6 +40,9 @@ internal sealed class SceneDrawList
 
     public List<MeshDraw> Meshes { get; } = new();
 
+    /// <summary>Meshes that let what lies behind them show through; in the walk's order until <see cref="SortTranslucent"/>.</summary>
+    public List<MeshDraw> Translucent { get; } = new();
+
     public List<ParticleEmitter> Emitters { get; } = new();
 
     public DirectionalLight? Light { get; private set; }
@@ -55,6 +58,7 @@ internal sealed class SceneDrawList
     public void Collect(Scene scene, GpuMeshCache meshes, long frame)
     {
         Meshes.Clear();
+        Translucent.Clear();
         Emitters.Clear();
         Light = null;
         Environment = null;
@@ -153,15 +157,45 @@ internal sealed class SceneDrawList
             // Scaled to nothing: hidden, as a popup is, and its normals would not survive the inverse.
             return;
         }
-        Meshes.Add(new MeshDraw
+
+        var material = renderer.Material;
+        if (material.IsTranslucent && material.Opacity <= 0f)
+        {
+            return;
+        }
+
+        (material.IsTranslucent ? Translucent : Meshes).Add(new MeshDraw
         {
             Gpu = gpu,
             Model = CameraView.ToRaylib(world),
             Material = renderer.Material,
-            CastsShadow = renderer.CastsShadow,
+            // A surface the light shines through casts no shadow of its own.
+            CastsShadow = renderer.CastsShadow && !material.IsTranslucent,
             WorldCentre = Vector3.Transform(gpu.LocalCentre, world),
             WorldRadius = gpu.LocalRadius * scale,
         });
-        ShadowCasterCount += renderer.CastsShadow ? 1 : 0;
+        ShadowCasterCount += renderer.CastsShadow && !material.IsTranslucent ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Farthest from the eye first, so each blends over what lies behind it. By insertion: the
+    /// list is a ghost's few parts, nearly in order from the frame before, and sorting it allocates nothing.
+    /// </summary>
+    public void SortTranslucent(Vector3 eye)
+    {
+        var list = Translucent;
+        for (var i = 1; i < list.Count; i++)
+        {
+            var draw = list[i];
+            var distance = Vector3.DistanceSquared(eye, draw.WorldCentre);
+            var j = i - 1;
+            while (j >= 0 && Vector3.DistanceSquared(eye, list[j].WorldCentre) < distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = draw;
+        }
     }
 }

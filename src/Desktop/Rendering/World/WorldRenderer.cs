@@ -9,7 +9,9 @@ namespace RoughTrail.Desktop.Rendering;
 /// <remarks>
 /// A frame: one walk of the scene gathers meshes, emitters, the sun and the environment; the sun's
 /// shadow map of the casters; the opaque meshes, lit, shadowed and fogged; the sky behind them
-/// (drawn after, so it only shades what they leave uncovered); the particles over both. Meshes
+/// (drawn after, so it only shades what they leave uncovered); the see-through meshes blended
+/// over both, farthest first, tested against the depth the solid ones left but writing none of
+/// their own, so one never hides another or what lies behind; the particles over all. Meshes
 /// are uploaded once and kept by reference, so a steady frame uploads and allocates nothing.
 /// </remarks>
 public sealed class WorldRenderer : IDisposable
@@ -98,6 +100,7 @@ public sealed class WorldRenderer : IDisposable
         Begin3D(view);
         DrawOpaque(view);
         sky.Draw(view, environment, -sunDirection, sunLight);
+        DrawTranslucent(view);
         particles.Draw(drawList.Emitters, view, environment);
         Raylib.EndMode3D();
         Sweep();
@@ -151,6 +154,31 @@ public sealed class WorldRenderer : IDisposable
             var picture = draw.Material?.Texture is { } texture ? TextureOf(texture) : WorldMaterials.WhiteTexture;
             meshShader.Draw(draw, picture);
         }
+    }
+
+    private void DrawTranslucent(in CameraView view)
+    {
+        var list = drawList.Translucent;
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        drawList.SortTranslucent(view.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var draw = list[i];
+            if (view.Sees(draw.WorldCentre, draw.WorldRadius))
+            {
+                meshShader.Draw(draw, draw.Material?.Texture is { } texture ? TextureOf(texture) : WorldMaterials.WhiteTexture);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private Texture2D TextureOf(Engine.Texture texture)
