@@ -5,7 +5,7 @@ using RoughTrail.Vehicles.Recording;
 namespace RoughTrail.Game;
 
 /// <summary>Where the replay viewer is: driving the recording to capture it, then showing the capture.</summary>
-public enum ReplayViewerState
+public enum ReplayViewerStage
 {
     Waiting,
     Preparing,
@@ -50,7 +50,7 @@ public sealed partial class ReplayViewer : Component
 
     public Component[] mRunShortcuts = Array.Empty<Component>();
 
-    public ReplayViewerState Stage { get; private set; }
+    public ReplayViewerStage Stage { get; private set; }
 
     public ReplayCapture? Capture { get; private set; }
 
@@ -86,10 +86,10 @@ public sealed partial class ReplayViewer : Component
     {
         switch (Stage)
         {
-            case ReplayViewerState.Waiting:
+            case ReplayViewerStage.Waiting:
                 Begin();
                 break;
-            case ReplayViewerState.Preparing:
+            case ReplayViewerStage.Preparing:
                 Prepare();
                 break;
             default:
@@ -127,7 +127,7 @@ public sealed partial class ReplayViewer : Component
         CollectParts(controller);
         Capture = new ReplayCapture(parts, StepsPerFrame, (endStep / StepsPerFrame) + 2);
         Capture.Take(RunClock());
-        Stage = ReplayViewerState.Preparing;
+        Stage = ReplayViewerStage.Preparing;
         Runtime.WantsFramesAhead = true;
     }
 
@@ -163,7 +163,7 @@ public sealed partial class ReplayViewer : Component
         var frameSeconds = (double)HeadlessHost.FrameSeconds;
         Playhead = new ReplayPlayhead((Capture!.SampleCount - 1) * frameSeconds, frameSeconds);
         Playhead.Play();
-        Stage = ReplayViewerState.Viewing;
+        Stage = ReplayViewerStage.Viewing;
         ShowBar();
     }
 

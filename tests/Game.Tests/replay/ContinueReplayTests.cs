@@ -1,6 +1,5 @@
 using System.Numerics;
 using RoughTrail.Content;
-using RoughTrail.Content.Levels;
 using RoughTrail.Engine;
 using RoughTrail.Vehicles;
 using RoughTrail.Vehicles.Recording;
@@ -21,6 +20,7 @@ public sealed class ContinueReplayTests : IDisposable
     private const int FramesAfterContinue = 300;
 
     private readonly Runtime runtime;
+    private readonly GameSceneDrive drive;
 
     public ContinueReplayTests()
     {
@@ -30,6 +30,7 @@ public sealed class ContinueReplayTests : IDisposable
         store.SetInt("TotalDiamonds", 100);
         runtime = GameSetup.CreateRuntime(store, new Log(), rethrowHookErrors: true);
         runtime.Start();
+        drive = new GameSceneDrive(runtime);
     }
 
     public void Dispose() => runtime.Dispose();
@@ -37,23 +38,8 @@ public sealed class ContinueReplayTests : IDisposable
     [Fact]
     public void A_continue_from_the_checkpoint_is_marked_and_made_again_at_its_step()
     {
-        var vehicle = StartRun();
-        var autopilot = vehicle.GameObject.AddComponent<Autopilot>();
-        LevelStages.FitAutopilot(autopilot, Level, LevelStages.RacingLine(Level));
-        autopilot.Engage(vehicle);
-        var crashFrame = 0;
-        for (var frame = 0; Recorder.CheckpointStep < 0; frame++)
-        {
-            Assert.True(frame < 120 * 60, "the autopilot never passed the checkpoint");
-            Frame();
-            crashFrame = frame + 1 + FramesAfterCheckpoint;
-        }
-
-        Frames(FramesAfterCheckpoint);
-        PlayerCollisions.mInstance!.Crash();
-        Frames(FramesToTheOffer);
-        SaveMeHandler.mInstance!.OnSaveMe();
-        Frames(FramesAfterContinue);
+        var crashFrame = drive.CrashPastTheCheckpointAndContinue(Level, FramesAfterCheckpoint, FramesToTheOffer, FramesAfterContinue, 120 * 60);
+        var vehicle = LevelManager.Agent!.mPlayer!.GetComponent<VehicleController>()!;
 
         var original = Recorder;
         var kinds = original.Marks.ToArray().Select(m => m.Kind).ToArray();
@@ -61,7 +47,7 @@ public sealed class ContinueReplayTests : IDisposable
         var (position, velocity) = (vehicle.Transform.Position, vehicle.Body!.Velocity);
 
         // The replay: the same crash at the same frame stands in for whatever caused it; the continue is the replay's own.
-        var replayed = StartRun();
+        var replayed = drive.StartRun(Level);
         var stored = RecordingCodec.FromBytes(RecordingCodec.ToBytes(original), out _)!;
         Assert.NotNull(ReplayRun.Begin(stored));
         for (var frame = 0; replayed.StepCount < original.StepCount; frame++)
@@ -80,24 +66,9 @@ public sealed class ContinueReplayTests : IDisposable
         Assert.NotEqual(Vector3.Zero, velocity);
     }
 
-    private RunRecording Recorder => runtime.ActiveScene!.FindOnly<RunRecorder>()!.Recording!;
+    private RunRecording Recorder => drive.Recording;
 
-    private VehicleController StartRun()
-    {
-        GameData.SetCurrentLevel(Level);
-        GameData.SetCurrentVehicle(0);
-        runtime.Scenes.LoadScene(GameSetup.GameScene);
-        Frame();
-        return LevelManager.Agent!.mPlayer!.GetComponent<VehicleController>()!;
-    }
+    private void Frame() => drive.Frame();
 
-    private void Frame() => runtime.Step(HeadlessHost.FrameSeconds);
-
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Frame();
-        }
-    }
+    private void Frames(int count) => drive.Frames(count);
 }
