@@ -63,8 +63,10 @@ internal static class GamePopups
     private static void AddWatchReplay(Scene scene, Transform frame)
     {
         var watch = ButtonWith(scene, frame, "WatchReplay", "WATCH REPLAY", Accent, 26f);
-        Centre(watch.GameObject, 355f, 70f, 230f, 80f);
-        watch.OnClick.Add(scene.CreateObject("LastRunReplay").AddComponent<LastRunReplay>(), nameof(LastRunReplay.OnWatchReplay));
+        Centre(watch.GameObject, 345f, 70f, 220f, 80f);
+        var lastRun = scene.CreateObject("LastRunReplay").AddComponent<LastRunReplay>();
+        lastRun.mWatchButton = watch.GameObject;
+        watch.OnClick.Add(lastRun, nameof(LastRunReplay.OnWatchReplay));
     }
 
     public static LevelFailedHandler AddFailed(Scene scene, Transform canvas, GameManager game)

@@ -13,10 +13,10 @@ namespace RoughTrail.Content;
 /// </summary>
 internal static class GameReplayViewer
 {
-    private const float BarHeight = 210f;
+    private const float BarHeight = 230f;
     private const float EdgeMargin = 40f;
-    private const float TopRowY = -36f;
-    private const float TimelineY = 130f;
+    private const float TopRowY = -14f;
+    private const float TimelineY = 135f;
     private const float TimelineHeight = 26f;
     private const float MarkWidth = 10f;
     private const float MarkHeight = 46f;
@@ -55,9 +55,9 @@ internal static class GameReplayViewer
         viewer.Request = request;
         viewer.Sandbox = sandbox;
         viewer.mRunCanvases = new[] { runCanvas.GetComponent<Canvas>()!, popupCanvas.GetComponent<Canvas>()! };
+        viewer.mRunKeys = game.GameObject.GetComponent<RunShortcuts>();
         viewer.mRunShortcuts = new Component[]
         {
-            game.GameObject.GetComponent<RunShortcuts>()!,
             game.GameObject.GetComponent<FocusPause>()!,
             scene.MainCamera!.GameObject.GetComponent<ChaseCamera>()!,
         };

@@ -7,6 +7,9 @@ public sealed class LastRunReplay : Component
 {
     public const string Title = "LAST RUN";
 
+    /// <summary>The popup's "WATCH REPLAY" button.</summary>
+    public GameObject mWatchButton = null!;
+
     /// <summary>Watches the run just finished; nothing happens before the finish.</summary>
     public void OnWatchReplay()
     {

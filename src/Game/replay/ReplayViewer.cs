@@ -50,6 +50,9 @@ public sealed partial class ReplayViewer : Component
 
     public Component[] mRunShortcuts = Array.Empty<Component>();
 
+    /// <summary>The run's keys; its clock start stays, as a rule of the run.</summary>
+    public RunShortcuts? mRunKeys;
+
     public ReplayViewerStage Stage { get; private set; }
 
     public ReplayCapture? Capture { get; private set; }
@@ -77,6 +80,11 @@ public sealed partial class ReplayViewer : Component
         foreach (var shortcut in mRunShortcuts)
         {
             shortcut.Enabled = false;
+        }
+
+        if (mRunKeys is not null)
+        {
+            mRunKeys.ShortcutsOff = true;
         }
 
         ShowPreparing();

@@ -57,7 +57,9 @@ public sealed class ReplayViewerSceneTests : IDisposable
         Assert.Same(recorded, viewer.Request.Recording);
         PrepareAll(viewer);
 
-        // The replay went through the finish's rules, on the sandbox only.
+        // The replay went through the finish's rules, timed as the run was, on the sandbox only.
+        Assert.Equal(recorded.FinishStep, Recorder().FinishStep);
+        Assert.Equal(recorded.FinishClockSeconds, Recorder().FinishClockSeconds);
         Assert.Equal(store.GetInt("LevelCompleteTimes") + 1, viewer.Sandbox!.Preferences.GetInt("LevelCompleteTimes"));
         Assert.True(LevelCompletedHandler.mInstance!.CoinsAchieved > 0);
         Assert.Null(AdmobManager.mInstance);
@@ -124,6 +126,11 @@ public sealed class ReplayViewerSceneTests : IDisposable
         Assert.Equal(steps, vehicle.GetComponent<VehicleController>()!.StepCount);
         Assert.InRange(playhead.Seconds, 0.45, 0.55);
 
+        // The run's retry and pause keys are off; Escape is the viewer's way out, later.
+        Press(Key.R);
+        Assert.Same(viewer, Viewer());
+        Assert.Null(PauseHandler.mInstance!.mPausePopup.IsShown ? PauseHandler.mInstance : null);
+
         // The end pauses it; from the start it holds there until played.
         viewer.OnToEnd();
         Frame();
@@ -155,6 +162,14 @@ public sealed class ReplayViewerSceneTests : IDisposable
         Assert.Equal(shown, viewer.mStatus.Text);
     }
 
+    private void Press(Key key)
+    {
+        runtime.Input.SetKey(key, true);
+        Frame();
+        runtime.Input.SetKey(key, false);
+        Frame();
+    }
+
     private void PrepareAll(ReplayViewer viewer)
     {
         for (var frame = 0; viewer.Stage != ReplayViewerStage.Viewing; frame++)
@@ -167,8 +182,7 @@ public sealed class ReplayViewerSceneTests : IDisposable
     /// <summary>Leaving goes to level selection on the player's own store and best runs.</summary>
     private void Leave(ReplayViewer viewer)
     {
-        viewer.OnExit();
-        Frame();
+        Press(Key.Escape);
         Frame();
         Assert.Equal(GameSetup.MenuScene, runtime.ActiveScene!.Name);
         Assert.Equal(GameMenu.LevelSelectionTarget, GameMenu.mSelectedMenuScene);
