@@ -3,13 +3,14 @@ using RoughTrail.Content;
 using RoughTrail.Content.Replays;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
+using RoughTrail.Game;
 using RoughTrail.Vehicles.Recording;
 
 namespace RoughTrail.Desktop.Replay;
 
 /// <summary>
-/// `roughtrail replay FILE [--headless]`: plays a replay file in the window behind the chase
-/// camera, or re-drives it headless and says whether it reaches the finish at the step the file
+/// `roughtrail replay FILE [--headless]`: shows a replay file in the window's replay viewer, or
+/// re-drives it headless and says whether it reaches the finish at the step the file
 /// says. Either way on a store in memory: watching a run changes nobody's progress.
 /// </summary>
 internal static class ReplayCommand
@@ -19,6 +20,8 @@ internal static class ReplayCommand
     public static readonly string Usage =
         """
         usage: roughtrail [--data-dir DIR] replay FILE [--headless] [--screenshot PNG --frames N]
+
+          Without --headless the run is shown in the replay viewer until its EXIT or Escape.
 
           FILE               a replay file (.rtreplay) made by this version of the game on this
                              version of its level
@@ -78,6 +81,9 @@ internal static class ReplayCommand
         return matches ? 0 : 1;
     }
 
+    /// <summary>What the viewer calls a file's run: its name, as the screens write names.</summary>
+    private static string TitleOf(string file) => Path.GetFileNameWithoutExtension(file).ToUpperInvariant();
+
     private static string Finish(bool finished, double seconds, int step, float clock) => finished
         ? string.Create(CultureInfo.InvariantCulture, $"the finish after {seconds:0.000} s (step {step}), run clock {clock:0.000} s")
         : "no finish";
@@ -95,12 +101,14 @@ internal static class ReplayCommand
         var loop = new WindowLoop(window, runtime, renderer, audio: null);
         var last = options.Frames ?? int.MaxValue;
 
-        // Fixed frames, as a headless replay steps: the recorded continues then fall where they were made.
-        bool Done() => loop.ShouldStop || loop.Frames >= last - 1;
-        ReplayCheck.Run(runtime, recording, () => loop.RunFrame(HeadlessHost.FrameSeconds), Done);
+        // The viewer drives the run ahead in fixed frames as it prepares, so it plays as it was
+        // driven; then it shows the run until its EXIT (or Escape) leaves it, which ends the command.
+        runtime.Step(HeadlessHost.FrameSeconds);
+        ReplayViewing.Watch(runtime, new ReplayViewRequest(recording, TitleOf(options.File!)));
+        bool Done() => loop.ShouldStop || loop.Frames >= last - 1 || runtime.ActiveScene?.FindOnly<ReplayViewer>() is null;
         while (!Done())
         {
-            loop.RunFrame(HeadlessHost.FrameSeconds);
+            loop.RunFrame(options.Frames is null ? WindowLoop.FrameSeconds(Raylib_cs.Raylib.GetFrameTime()) : HeadlessHost.FrameSeconds);
         }
 
         if (options.ScreenshotPath is not { } path || loop.ShouldStop)

@@ -143,6 +143,40 @@ public sealed class ReplayViewerSceneTests : IDisposable
         Assert.Equal(BestTimeText.Format(capture.ClockAt(0)), viewer.mClock.Text);
     }
 
+    [Fact]
+    public void The_viewers_keys_are_its_own_while_the_pad_works_its_bar()
+    {
+        var recorded = DriveToTheFinish();
+        ReplayViewing.Watch(runtime, new ReplayViewRequest(recorded, "TEST RUN"));
+        Frame();
+        var viewer = Viewer();
+        PrepareAll(viewer);
+        Frame();
+        var playhead = viewer.Playhead!;
+        Assert.Equal("Play", runtime.Focus.FocusedName);
+
+        // Space is the viewer's play and pause, once: the focused PLAY button is not clicked as well.
+        Press(Key.Space);
+        Assert.False(playhead.Playing);
+        var frame = playhead.Frame;
+        Press(Key.Right);
+        Assert.Equal(frame + 1.0, playhead.Frame, 6);
+        Assert.Equal("Play", runtime.Focus.FocusedName);
+        Press(Key.Up);
+        Assert.Equal(2f, playhead.Speed);
+
+        // The pad moves over the bar and clicks what it is on.
+        Press(GamepadButton.DPadRight);
+        Press(GamepadButton.DPadRight);
+        Assert.Equal("Speed", runtime.Focus.FocusedName);
+        Press(GamepadButton.South);
+        Assert.Equal(4f, playhead.Speed);
+        Press(GamepadButton.DPadRight);
+        Press(GamepadButton.South);
+        Assert.Equal(ReplayCameraMode.Orbit, viewer.Cameras.Mode);
+        Assert.Equal("ORBIT", viewer.mCameraText.Text);
+    }
+
     [Theory]
     [InlineData(true, "D:/replays/level-00.rtreplay", "SAVED TO D:/replays/level-00.rtreplay")]
     [InlineData(false, "THE REPLAY FOLDER CANNOT BE WRITTEN", "THE REPLAY FOLDER CANNOT BE WRITTEN")]
@@ -167,6 +201,14 @@ public sealed class ReplayViewerSceneTests : IDisposable
         runtime.Input.SetKey(key, true);
         Frame();
         runtime.Input.SetKey(key, false);
+        Frame();
+    }
+
+    private void Press(GamepadButton button)
+    {
+        runtime.Input.SetButton(button, true);
+        Frame();
+        runtime.Input.SetButton(button, false);
         Frame();
     }
 
