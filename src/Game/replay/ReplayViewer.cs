@@ -128,6 +128,7 @@ public sealed partial class ReplayViewer : Component
         }
 
         vehicle = controller;
+        Silence(player);
         var recording = Request.Recording;
         var stepsPerSecond = Math.Max(1, recording.Header.StepsPerSecond);
         endStep = recording.Finished ? recording.FinishStep + (int)(TailSeconds * stepsPerSecond) : recording.StepCount;
@@ -139,8 +140,24 @@ public sealed partial class ReplayViewer : Component
         Runtime.WantsFramesAhead = true;
     }
 
+    /// <summary>The engine's voice would race through the preparation and then hum on over a still picture.</summary>
+    private static void Silence(GameObject player)
+    {
+        if (player.GetComponentInChildren<EngineSound>() is { } engine)
+        {
+            engine.Enabled = false;
+            engine.Source?.Stop();
+        }
+    }
+
     private void Prepare()
     {
+        if (Runtime.Input.WasKeyPressed(Key.Escape))
+        {
+            OnExit();
+            return;
+        }
+
         Capture!.Take(RunClock());
         preparedFrames++;
         ShowPercent();
