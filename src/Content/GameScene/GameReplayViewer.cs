@@ -62,6 +62,7 @@ internal static class GameReplayViewer
             scene.MainCamera!.GameObject.GetComponent<ChaseCamera>()!,
         };
         viewer.mBarHeight = BarHeight;
+        (viewer.mCheckpointColor, viewer.mCrashColor, viewer.mContinueColor) = (Go, Stop, Diamond);
 
         AddPreparing(scene, canvas.Transform, viewer, request.Title);
         AddBar(scene, canvas.Transform, viewer);

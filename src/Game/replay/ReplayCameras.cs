@@ -101,7 +101,8 @@ public sealed class ReplayCameras
 
             travelled = 0f;
             var right = Vector3.Transform(Vector3.UnitX, pose.Rotation);
-            right = Vector3.Normalize(new Vector3(right.X, 0f, right.Z) + new Vector3(0f, 1e-4f, 0f));
+            right = new Vector3(right.X, 0f, right.Z);
+            right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
             var eye = pose.Position + (right * (TracksideSideways * side)) + (Vector3.UnitY * TracksideHeight);
             trackside.Add((AboveGround(eye, physics), frame));
 

@@ -47,6 +47,11 @@ public sealed partial class ReplayViewer
     /// <summary>Markers on the timeline, placed on the run's checkpoint, crashes and continues; unused ones stay hidden.</summary>
     public RectTransform[] mMarks = Array.Empty<RectTransform>();
 
+    /// <summary>The marks' colours, the scene's own.</summary>
+    public Color mCheckpointColor;
+    public Color mCrashColor;
+    public Color mContinueColor;
+
     /// <summary>The bar's height on the canvas, so a drag above it turns the orbit and one on it does not.</summary>
     public float mBarHeight = 200f;
 
@@ -185,11 +190,11 @@ public sealed partial class ReplayViewer
         _ => "Continue mark",
     };
 
-    private static Color MarkColor(RunMarkKind kind) => kind switch
+    private Color MarkColor(RunMarkKind kind) => kind switch
     {
-        RunMarkKind.Checkpoint => Color.FromRgb(92, 196, 120),
-        RunMarkKind.Crash => Color.FromRgb(222, 88, 76),
-        _ => Color.FromRgb(96, 200, 240),
+        RunMarkKind.Checkpoint => mCheckpointColor,
+        RunMarkKind.Crash => mCrashColor,
+        _ => mContinueColor,
     };
 
     private void RefreshBar()

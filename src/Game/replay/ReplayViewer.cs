@@ -92,6 +92,13 @@ public sealed partial class ReplayViewer : Component
 
     protected override void LateUpdate()
     {
+        // Escape leaves at any time; while the replay is shown the viewer's keys read it with the rest.
+        if (Stage != ReplayViewerStage.Viewing && Runtime.Input.WasKeyPressed(Key.Escape))
+        {
+            OnExit();
+            return;
+        }
+
         switch (Stage)
         {
             case ReplayViewerStage.Waiting:
@@ -152,12 +159,6 @@ public sealed partial class ReplayViewer : Component
 
     private void Prepare()
     {
-        if (Runtime.Input.WasKeyPressed(Key.Escape))
-        {
-            OnExit();
-            return;
-        }
-
         Capture!.Take(RunClock());
         preparedFrames++;
         ShowPercent();

@@ -144,6 +144,22 @@ public sealed class ReplayViewerSceneTests : IDisposable
     }
 
     [Fact]
+    public void Escape_while_the_replay_is_prepared_leaves_on_the_players_own_data()
+    {
+        var recorded = DriveToTheFinish();
+        var (before, writes, bestRuns) = Snapshot();
+        ReplayViewing.Watch(runtime, new ReplayViewRequest(recorded, "TEST RUN"));
+        Frames(10);
+        Assert.Equal(ReplayViewerStage.Preparing, Viewer().Stage);
+
+        Leave(Viewer());
+
+        AssertUntouched(before, store.Writes, bestRuns);
+        Assert.Same(bestRuns.Store, BestRuns);
+        Assert.False(runtime.WantsFramesAhead);
+    }
+
+    [Fact]
     public void The_viewers_keys_are_its_own_while_the_pad_works_its_bar()
     {
         var recorded = DriveToTheFinish();
