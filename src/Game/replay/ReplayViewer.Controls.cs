@@ -20,6 +20,8 @@ public sealed partial class ReplayViewer
 
     private const float StickDeadZone = 0.2f;
 
+    private const string MenuScene = "Menu";
+
     private static readonly string[] PercentTexts = new string[101];
     private static readonly string[] SpeedTexts = MakeSpeedTexts();
 
@@ -113,10 +115,8 @@ public sealed partial class ReplayViewer
         Runtime.Clock.TimeScale = 1f;
         Runtime.WantsFramesAhead = false;
         GameMenu.mSelectedMenuScene = GameMenu.LevelSelectionTarget;
-        Runtime.Scenes.LoadScene(GameMenuScene);
+        Runtime.Scenes.LoadScene(MenuScene);
     }
-
-    private const string GameMenuScene = "Menu";
 
     private void ShowPreparing()
     {
