@@ -13,6 +13,11 @@ public static class GameSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // A replay's scene runs on a sandbox of the player's data from the very start: the run's
+        // rules read and write it from the first component on.
+        var replay = ReplayViewing.Take(scene.Runtime);
+        var sandbox = replay is null ? null : ReplaySandbox.Enter(scene.Runtime, replay.Recording.Header);
+
         // First of all: every other component reads the current level as it wakes.
         scene.CreateObject("SavedLevelCheck").AddComponent<SavedLevelCheck>();
         GameLevel.AddWorld(scene);
@@ -52,5 +57,9 @@ public static class GameSceneBuilder
         var race = scene.CreateObject("GhostRace").AddComponent<GhostRace>();
         GameGhost.Add(scene, vehicles);
         GameRivalSplits.Add(scene, canvas, completed, GamePopups.TimeLineY, race, CoursePaths.Lookup(LevelLibrary.LoadShipped()));
+        if (replay is not null)
+        {
+            GameReplayViewer.Add(scene, replay, sandbox!, canvasObject, popupCanvas, game, rewards.GameObject);
+        }
     }
 }

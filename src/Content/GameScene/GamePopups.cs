@@ -57,7 +57,18 @@ internal static class GamePopups
         handler.mNextObj = SlidingSlot(scene, frame, "Next", 280f, -250f, 240f, 100f, ParkedBelow);
         Fill(ButtonWith(scene, handler.mNextObj.Transform, "Button", "NEXT", Go)).OnClick.Add(game, nameof(GameManager.OnNextLevel));
         GameBestTimes.AddToCompleted(scene, frame, TimeLineY);
+        AddWatchReplay(scene, frame);
         return frame;
+    }
+
+    /// <summary>Beside the stars, in the panel's free right end: the finished run, shown in the replay viewer.</summary>
+    private static void AddWatchReplay(Scene scene, Transform frame)
+    {
+        var watch = ButtonWith(scene, frame, "WatchReplay", "WATCH REPLAY", Accent, 26f);
+        Centre(watch.GameObject, 345f, 70f, 220f, 80f);
+        var lastRun = scene.CreateObject("LastRunReplay").AddComponent<LastRunReplay>();
+        lastRun.mWatchButton = watch.GameObject;
+        watch.OnClick.Add(lastRun, nameof(LastRunReplay.OnWatchReplay));
     }
 
     public static LevelFailedHandler AddFailed(Scene scene, Transform canvas, GameManager game)

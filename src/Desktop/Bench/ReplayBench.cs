@@ -24,6 +24,55 @@ internal static class ReplayBench
         var wall = watch.Elapsed.TotalSeconds;
         report.Figure($"replay_{name}_verify_realtime_factor", wall > 0 ? outcome.FinishSeconds / wall : 0, "x");
         report.Figure($"replay_{name}_matches", outcome.Matches(recording) ? 1 : 0, "");
+        MeasureViewer(report, runtime, recording, name);
+    }
+
+    /// <summary>Frames of viewing measured: ten seconds at the normal speed.</summary>
+    private const int ViewerFrames = 600;
+
+    /// <summary>
+    /// The replay viewer on the run: how long its preparation takes headless (a window spends
+    /// about 10 ms of each frame on it, so it takes longer there), what its capture holds, and
+    /// what a frame of viewing allocates once the run's clock texts have been seen.
+    /// </summary>
+    private static void MeasureViewer(BenchReport report, Runtime runtime, RunRecording recording, string name)
+    {
+        var watch = Stopwatch.StartNew();
+        ReplayViewing.Watch(runtime, new ReplayViewRequest(recording, "BENCH"));
+        runtime.Step(HeadlessHost.FrameSeconds);
+        var viewer = runtime.ActiveScene?.FindOnly<ReplayViewer>();
+        while (viewer is { Stage: not ReplayViewerStage.Viewing })
+        {
+            runtime.Step(HeadlessHost.FrameSeconds);
+        }
+
+        if (viewer?.Capture is not { } capture)
+        {
+            return;
+        }
+
+        report.Figure($"replay_viewer_{name}_prepare_seconds", watch.Elapsed.TotalSeconds, "s");
+        report.Figure($"replay_viewer_{name}_capture_parts", capture.PartCount, "");
+        report.Figure($"replay_viewer_{name}_capture_samples", capture.SampleCount, "");
+        report.Figure($"replay_viewer_{name}_capture_bytes", capture.SampleBytes, "bytes");
+
+        // Once through the stretch first: then every clock text it shows has been made.
+        viewer.OnToStart();
+        for (var i = 0; i < ViewerFrames; i++)
+        {
+            runtime.Step(HeadlessHost.FrameSeconds);
+        }
+
+        viewer.OnToStart();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < ViewerFrames; i++)
+        {
+            runtime.Step(HeadlessHost.FrameSeconds);
+        }
+
+        report.Figure($"replay_viewer_{name}_allocated_per_frame", (double)(GC.GetAllocatedBytesForCurrentThread() - before) / ViewerFrames, "bytes");
+        viewer.OnExit();
+        runtime.Step(HeadlessHost.FrameSeconds);
     }
 
     /// <summary>

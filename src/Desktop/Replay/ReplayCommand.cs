@@ -22,6 +22,8 @@ internal static class ReplayCommand
         """
         usage: roughtrail [--data-dir DIR] replay FILE [--headless] [--screenshot PNG --frames N]
 
+          Without --headless the run is shown in the replay viewer until its EXIT or Escape.
+
           FILE               a replay file (.rtreplay) made by this version of the game on this
                              version of its level; in the window it opens in the replay viewer
           --headless         drive the replay again without a window and print the finish time it
@@ -83,6 +85,9 @@ internal static class ReplayCommand
         return matches ? 0 : 1;
     }
 
+    /// <summary>What the viewer calls a file's run: its name, as the screens write names.</summary>
+    private static string TitleOf(string file) => Path.GetFileNameWithoutExtension(file).ToUpperInvariant();
+
     private static string Finish(bool finished, double seconds, int step, float clock) => finished
         ? string.Create(CultureInfo.InvariantCulture, $"the finish after {seconds:0.000} s (step {step}), run clock {clock:0.000} s")
         : "no finish";
@@ -100,18 +105,14 @@ internal static class ReplayCommand
         var loop = new WindowLoop(window, runtime, renderer, audio: null);
         var last = options.Frames ?? int.MaxValue;
 
-        // Fixed frames, as a headless replay steps: the recorded continues then fall where they were made.
-        bool Done() => loop.ShouldStop || loop.Frames >= last - 1;
-        ReplayViewing.Watch(runtime, new ReplayViewRequest(recording, Path.GetFileName(options.File!)));
-        if (ReplayViewing.Take(runtime) is not null)
-        {
-            // A "Game" scene that took no request shows no viewer: the run is driven in it, as the headless check drives it.
-            ReplayCheck.Run(runtime, recording, () => loop.RunFrame(HeadlessHost.FrameSeconds), Done);
-        }
-
+        // The viewer drives the run ahead in fixed frames as it prepares, so it plays as it was
+        // driven; then it shows the run until its EXIT (or Escape) leaves it, which ends the command.
+        runtime.Step(HeadlessHost.FrameSeconds);
+        ReplayViewing.Watch(runtime, new ReplayViewRequest(recording, TitleOf(options.File!)));
+        bool Done() => loop.ShouldStop || loop.Frames >= last - 1 || runtime.ActiveScene?.FindOnly<ReplayViewer>() is null;
         while (!Done())
         {
-            loop.RunFrame(HeadlessHost.FrameSeconds);
+            loop.RunFrame(options.Frames is null ? WindowLoop.FrameSeconds(Raylib_cs.Raylib.GetFrameTime()) : HeadlessHost.FrameSeconds);
         }
 
         if (options.ScreenshotPath is not { } path || loop.ShouldStop)

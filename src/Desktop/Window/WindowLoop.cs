@@ -13,6 +13,10 @@ internal sealed class WindowLoop
     /// <summary>The longest frame the game is told about: after a hitch it slows down rather than jumps.</summary>
     public const float MaxFrameSeconds = 1f / 20f;
 
+    /// <summary>Real time a frame may spend on frames run ahead (see <see cref="Runtime.WantsFramesAhead"/>) before it is drawn.</summary>
+    private static readonly TimeSpan FramesAheadBudget = TimeSpan.FromMilliseconds(10);
+
+    private readonly System.Diagnostics.Stopwatch aheadWatch = new();
     private readonly GameWindow window;
     private readonly Runtime runtime;
     private readonly FrameRenderer renderer;
@@ -65,7 +69,15 @@ internal sealed class WindowLoop
 
         RaylibInput.Read(runtime.Input, window.PointerScale);
         window.FitScreen(runtime.Screen);
-        runtime.Step(seconds);
+        if (runtime.WantsFramesAhead)
+        {
+            RunAhead();
+        }
+        else
+        {
+            runtime.Step(seconds);
+        }
+
         audio?.Update(runtime);
         Screenshot? picture = null;
         if (capture)
@@ -79,5 +91,16 @@ internal sealed class WindowLoop
 
         Frames++;
         return picture;
+    }
+
+    /// <summary>Fixed frames, as a headless run steps them, so what is run ahead happens as it would there.</summary>
+    private void RunAhead()
+    {
+        aheadWatch.Restart();
+        do
+        {
+            runtime.Step(HeadlessHost.FrameSeconds);
+        }
+        while (runtime.WantsFramesAhead && !ShouldStop && aheadWatch.Elapsed < FramesAheadBudget);
     }
 }

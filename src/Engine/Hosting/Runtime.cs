@@ -100,6 +100,13 @@ public sealed class Runtime : IDisposable
 
     public Scene? ActiveScene => Scenes.ActiveScene;
 
+    /// <summary>
+    /// Set by a scene that runs game time ahead of what it shows (a replay driven before it is
+    /// watched): a window then steps frames of the fixed headless length, several between two
+    /// pictures, within a share of each frame's real time, so the game stays responsive.
+    /// </summary>
+    public bool WantsFramesAhead { get; set; }
+
     /// <summary>True while a frame is being stepped.</summary>
     public bool InFrame { get; private set; }
 

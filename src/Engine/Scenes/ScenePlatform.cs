@@ -156,6 +156,9 @@ public sealed class ScenePlatform
         // Between two scenes the progress is whole: no action is halfway, and the loading screen hides the moment a copy takes.
         runtime.Preferences.KeepLastGoodCopy();
         runtime.StaticInstances.Reset();
+
+        // Only the scene that asked runs ahead.
+        runtime.WantsFramesAhead = false;
         var scene = new Scene(runtime, builder.Name, buildIndex);
         ActiveScene = scene;
         builder.Build(scene);

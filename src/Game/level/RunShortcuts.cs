@@ -15,6 +15,12 @@ public sealed class RunShortcuts : Component
     private ActionPress pause;
     private ControlBindings? bindings;
 
+    /// <summary>
+    /// While a replay is shown its keys are the viewer's: the retry and the pause are off, and
+    /// only the clock's start keeps its rule, as the replayed run must time itself as it was timed.
+    /// </summary>
+    public bool ShortcutsOff { get; set; }
+
     protected override void Awake() => bindings = ControlBindings.Of(Runtime);
 
     protected override void Update()
@@ -25,6 +31,11 @@ public sealed class RunShortcuts : Component
         {
             // A stopped clock after a crash starts again the same way once control is back.
             clock.SetTimerON();
+        }
+
+        if (ShortcutsOff)
+        {
+            return;
         }
 
         var input = Runtime.Input;

@@ -34,6 +34,7 @@ internal sealed class FocusInput
 
     private static readonly Key[] ChooseKeys = { Key.Enter, Key.Space };
     private static readonly Key[] BackKeys = { Key.Escape, Key.Backspace };
+    private static readonly Key[] NoKeys = Array.Empty<Key>();
 
     private FocusDirection stickBefore;
     private FocusDirection heldDirection;
@@ -57,14 +58,15 @@ internal sealed class FocusInput
     private Key backKey;
     private GamepadButton? backButton;
 
-    public void Read(InputState input, float unscaledSeconds)
+    /// <param name="readKeys">False leaves the keyboard to a screen that takes its keys itself; the pad still moves the focus.</param>
+    public void Read(InputState input, float unscaledSeconds, bool readKeys = true)
     {
         Move = FocusDirection.None;
         MoveRepeats = false;
         moveKey = Key.None;
         moveButton = null;
 
-        for (var i = 0; i < MoveKeys.Length && Move == FocusDirection.None; i++)
+        for (var i = 0; readKeys && i < MoveKeys.Length && Move == FocusDirection.None; i++)
         {
             if (input.WasKeyPressed(MoveKeys[i].Key))
             {
@@ -87,10 +89,10 @@ internal sealed class FocusInput
         }
 
         stickBefore = stick;
-        FollowHold(input, stick, unscaledSeconds);
+        FollowHold(input, stick, unscaledSeconds, readKeys);
 
-        (Choose, chooseKey, chooseButton) = Pressed(input, ChooseKeys, GamepadButton.South);
-        (Back, backKey, backButton) = Pressed(input, BackKeys, GamepadButton.East);
+        (Choose, chooseKey, chooseButton) = Pressed(input, readKeys ? ChooseKeys : NoKeys, GamepadButton.South);
+        (Back, backKey, backButton) = Pressed(input, readKeys ? BackKeys : NoKeys, GamepadButton.East);
     }
 
     /// <summary>Forgets a held direction, so a new screen does not run on with a key held from the last.</summary>
@@ -121,7 +123,7 @@ internal sealed class FocusInput
     }
 
     /// <summary>A fresh move starts the hold's clock; a direction held past the first delay repeats.</summary>
-    private void FollowHold(InputState input, FocusDirection stick, float unscaledSeconds)
+    private void FollowHold(InputState input, FocusDirection stick, float unscaledSeconds, bool readKeys)
     {
         if (Move != FocusDirection.None)
         {
@@ -131,7 +133,7 @@ internal sealed class FocusInput
             return;
         }
 
-        if (heldDirection == FocusDirection.None || !IsHeld(input, heldDirection, stick))
+        if (heldDirection == FocusDirection.None || !IsHeld(input, heldDirection, stick, readKeys))
         {
             heldDirection = FocusDirection.None;
             return;
@@ -146,14 +148,14 @@ internal sealed class FocusInput
         }
     }
 
-    private static bool IsHeld(InputState input, FocusDirection direction, FocusDirection stick)
+    private static bool IsHeld(InputState input, FocusDirection direction, FocusDirection stick, bool readKeys)
     {
         if (stick == direction)
         {
             return true;
         }
 
-        for (var i = 0; i < MoveKeys.Length; i++)
+        for (var i = 0; readKeys && i < MoveKeys.Length; i++)
         {
             if (MoveKeys[i].Direction == direction && input.IsKeyHeld(MoveKeys[i].Key))
             {

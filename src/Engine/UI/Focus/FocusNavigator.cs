@@ -24,6 +24,7 @@ public sealed partial class FocusNavigator : IFrameSystem
     private Scene? scene;
     private Component? focused;
     private Component? holder;
+    private Component? keyHolder;
     private Vector2 focusedCentre;
     private bool hiddenBefore = true;
 
@@ -74,6 +75,24 @@ public sealed partial class FocusNavigator : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Lets a screen whose keys are its own shortcuts (a replay's Space, arrows and Escape) keep
+    /// the keyboard from the focus while the gamepad still moves it over the screen's controls.
+    /// The hold ends as <see cref="Hold"/>'s does.
+    /// </summary>
+    public void HoldKeys(Component owner, bool holding)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (holding)
+        {
+            keyHolder = owner;
+        }
+        else if (ReferenceEquals(keyHolder, owner))
+        {
+            keyHolder = null;
+        }
+    }
+
     /// <summary>Whether a control holds the keys and buttons for itself this frame.</summary>
     public bool Held => holder is not null;
 
@@ -100,8 +119,13 @@ public sealed partial class FocusNavigator : IFrameSystem
             return;
         }
 
+        if (keyHolder is not null && (keyHolder.IsDestroyed || !keyHolder.IsActiveAndEnabled || keyHolder.GameObject.Scene != scene))
+        {
+            keyHolder = null;
+        }
+
         var input = runtime.Input;
-        commands.Read(input, runtime.Clock.UnscaledDeltaTime);
+        commands.Read(input, runtime.Clock.UnscaledDeltaTime, readKeys: keyHolder is null);
         Settle();
 
         var showing = input.LastDevice != InputDevice.Pointer;
@@ -187,6 +211,7 @@ public sealed partial class FocusNavigator : IFrameSystem
     {
         scene = null;
         holder = null;
+        keyHolder = null;
         focused = null;
         commands.Reset();
         screens.Clear();
