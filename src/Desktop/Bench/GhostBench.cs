@@ -37,18 +37,14 @@ internal static class GhostBench
             report.Figure($"ghost_track_level_{Level}_bytes", track.Length, "bytes");
         }
 
-        // The longest limit driven to its end, a sample every other step: what the store may have to hold for one run.
-        var stepsPerSecond = MathF.Round(1f / Runtime.FixedStepSeconds);
-        var samples = (int)MathF.Ceiling(GameProgress.TimeLimitFor(GameNumbers.LastLevelIndex) * stepsPerSecond / GhostTrackRecorder.StepsPerSample) + 1;
-        var longest = new PoseTrack(Parts, GhostTrackRecorder.StepsPerSample, samples);
-        var sample = new Pose[Parts];
-        for (var i = 0; i < samples; i++)
+        // The longest level as the autopilot drives it: what the store holds for its best run.
+        if (SetBest(runtime, GameNumbers.LastLevelIndex) is { Track: { } longest } longestBest)
         {
-            longest.Append(sample);
+            report.Figure("ghost_track_longest_level_bytes", longest.Length, "bytes");
+            report.Figure("ghost_track_longest_level_bytes_per_second", longest.Length / longestBest.TimeSeconds, "bytes/s");
         }
 
-        report.Figure("ghost_track_longest_level_bytes", PoseTrackCodec.ToBytes(longest).Length, "bytes");
-        report.Figure("ghost_track_sample_bytes", PoseTrackCodec.SampleBytes(Parts), "bytes");
+        report.Figure("ghost_track_sample_bytes_unpacked", PoseTrackCodec.SampleBytes(Parts), "bytes");
     }
 
     /// <summary>
@@ -85,10 +81,10 @@ internal static class GhostBench
     }
 
     /// <summary>The autopilot's drive of the level at its own pace, kept as the best run with its track.</summary>
-    private static BestRun? SetBest(Runtime runtime)
+    private static BestRun? SetBest(Runtime runtime, int level = Level)
     {
-        var result = new LevelTrial(runtime).Drive(Level, vehicle: 0);
-        return result.Outcome == TrialOutcome.Finished && runtime.Services.Find<BestRunStore>()!.TryGet(Level, 0, out var best) ? best : null;
+        var result = new LevelTrial(runtime).Drive(level, vehicle: 0);
+        return result.Outcome == TrialOutcome.Finished && runtime.Services.Find<BestRunStore>()!.TryGet(level, 0, out var best) ? best : null;
     }
 
     /// <summary>Sorted times of drawing each frame of the replay after its warm-up, and how many showed the ghost.</summary>

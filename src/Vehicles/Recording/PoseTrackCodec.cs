@@ -9,11 +9,16 @@ namespace RoughTrail.Vehicles.Recording;
 /// parts; the other parts (the wheels) relative to the body, as millimetres and a rotation, since
 /// they never stray far from it. A sample of a body and four wheels takes 76 bytes. The drawn
 /// error stays under a millimetre and a ten-thousandth of a turn, far below what a ghost shows.
+/// The samples are then packed (<see cref="PoseTrackPacking"/>) to about a third of that; the
+/// first form, with the samples as they are, is still read.
 /// </summary>
 public static class PoseTrackCodec
 {
-    /// <summary>The byte form's own version; a reader refuses any other.</summary>
-    public const byte FormVersion = 1;
+    /// <summary>The byte form's own version; a reader refuses any other but the first.</summary>
+    public const byte FormVersion = 2;
+
+    /// <summary>The first form: the samples unpacked.</summary>
+    private const byte UnpackedVersion = 1;
 
     /// <summary>A rotation's parts lie in -1..1; they are stored as multiples of one part in this.</summary>
     public const float RotationScale = short.MaxValue;
@@ -30,6 +35,9 @@ public static class PoseTrackCodec
     private static ReadOnlySpan<byte> Magic => "RTPT"u8;
 
     private const int HeaderBytes = 4 + 1 + 1 + 2 + 4 + sizeof(double);
+
+    /// <summary>The packed form's header says how long its packed samples are, so bytes after them are caught.</summary>
+    private const int PackedHeaderBytes = HeaderBytes + sizeof(int);
     private const int BodyBytes = (3 * sizeof(float)) + RotationBytes;
     private const int PartBytes = (3 * sizeof(short)) + RotationBytes;
     private const int RotationBytes = 4 * sizeof(short);
@@ -39,21 +47,44 @@ public static class PoseTrackCodec
 
     public static byte[] ToBytes(PoseTrack track)
     {
+        var packed = PoseTrackPacking.Pack(SamplesOf(track), SampleBytes(track.PartCount));
+        var bytes = new byte[PackedHeaderBytes + packed.Length];
+        WriteHeader(bytes, track, FormVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(HeaderBytes), packed.Length);
+        packed.CopyTo(bytes.AsSpan(PackedHeaderBytes));
+        return bytes;
+    }
+
+    /// <summary>The first form, the samples as they are: still read, no longer written but by tests.</summary>
+    internal static byte[] ToUnpackedBytes(PoseTrack track)
+    {
+        var samples = SamplesOf(track);
+        var bytes = new byte[HeaderBytes + samples.Length];
+        WriteHeader(bytes, track, UnpackedVersion);
+        samples.CopyTo(bytes.AsSpan(HeaderBytes));
+        return bytes;
+    }
+
+    private static byte[] SamplesOf(PoseTrack track)
+    {
         var sampleBytes = SampleBytes(track.PartCount);
-        var bytes = new byte[HeaderBytes + (track.SampleCount * sampleBytes)];
-        var span = bytes.AsSpan();
+        var samples = new byte[track.SampleCount * sampleBytes];
+        for (var sample = 0; sample < track.SampleCount; sample++)
+        {
+            WriteSample(samples.AsSpan(sample * sampleBytes, sampleBytes), track.SampleAt(sample));
+        }
+
+        return samples;
+    }
+
+    private static void WriteHeader(Span<byte> span, PoseTrack track, byte version)
+    {
         Magic.CopyTo(span);
-        span[4] = FormVersion;
+        span[4] = version;
         span[5] = (byte)track.PartCount;
         BinaryPrimitives.WriteUInt16LittleEndian(span[6..], (ushort)track.StepsPerSample);
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], track.SampleCount);
         BinaryPrimitives.WriteDoubleLittleEndian(span[12..], track.ClockStartStep);
-        for (var sample = 0; sample < track.SampleCount; sample++)
-        {
-            WriteSample(span.Slice(HeaderBytes + (sample * sampleBytes), sampleBytes), track.SampleAt(sample));
-        }
-
-        return bytes;
     }
 
     /// <summary>A track from <see cref="ToBytes"/>; null with what is wrong when the bytes are not one.</summary>
@@ -65,9 +96,10 @@ public static class PoseTrackCodec
             return null;
         }
 
-        if (bytes[4] != FormVersion)
+        var version = bytes[4];
+        if (version is not (FormVersion or UnpackedVersion))
         {
-            problem = $"the pose track's form is version {bytes[4]}, expected {FormVersion}";
+            problem = $"the pose track's form is version {version}, expected {FormVersion}";
             return null;
         }
 
@@ -88,18 +120,39 @@ public static class PoseTrackCodec
         }
 
         var sampleBytes = SampleBytes(parts);
-        var expected = HeaderBytes + ((long)samples * sampleBytes);
-        if (bytes.Length != expected)
+        ReadOnlySpan<byte> body;
+        if (version == UnpackedVersion)
         {
-            problem = $"the pose track is {bytes.Length} bytes long, expected {expected} for its {samples} samples";
-            return null;
+            body = bytes[HeaderBytes..];
+            if (body.Length != (long)samples * sampleBytes)
+            {
+                problem = $"the pose track is {bytes.Length} bytes long, expected {HeaderBytes + ((long)samples * sampleBytes)} for its {samples} samples";
+                return null;
+            }
+        }
+        else
+        {
+            var packedLength = bytes.Length >= PackedHeaderBytes ? BinaryPrimitives.ReadInt32LittleEndian(bytes[HeaderBytes..]) : -1;
+            if (packedLength < 0 || bytes.Length != PackedHeaderBytes + (long)packedLength)
+            {
+                problem = $"the pose track is {bytes.Length} bytes long, expected {PackedHeaderBytes} and the {packedLength} packed bytes it says it holds";
+                return null;
+            }
+
+            if (PoseTrackPacking.Unpack(bytes[PackedHeaderBytes..], sampleBytes, samples) is not { } unpacked)
+            {
+                problem = $"the pose track's packed samples are damaged or do not hold the {samples} samples it says";
+                return null;
+            }
+
+            body = unpacked;
         }
 
         var track = new PoseTrack(parts, stepsPerSample, samples) { ClockStartStep = clockStart };
         Span<Pose> poses = stackalloc Pose[parts];
         for (var sample = 0; sample < samples; sample++)
         {
-            if (!ReadSample(bytes.Slice(HeaderBytes + (sample * sampleBytes), sampleBytes), poses))
+            if (!ReadSample(body.Slice(sample * sampleBytes, sampleBytes), poses))
             {
                 problem = $"the pose track's sample {sample} is damaged";
                 return null;

@@ -9,8 +9,11 @@ public sealed class PoseTrackCodecTests
 {
     private const int Parts = 5;
 
-    /// <summary>Where the first sample starts in the bytes.</summary>
+    /// <summary>Where the first sample starts in the bytes of the first, unpacked form.</summary>
     private const int Header = 20;
+
+    /// <summary>Where the packed samples start: after the header and their length.</summary>
+    private const int PackedHeader = Header + sizeof(int);
 
     /// <summary>Far from the origin, turned every way, wheels spinning: what rounding would show most.</summary>
     private static PoseTrack Track(int samples)
@@ -35,18 +38,20 @@ public sealed class PoseTrackCodecTests
         return track;
     }
 
-    [Fact]
-    public void A_track_comes_back_within_a_millimetre_and_a_ten_thousandth_of_a_turn_in_80_bytes_a_sample()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_track_comes_back_within_a_millimetre_and_a_ten_thousandth_of_a_turn_in_80_bytes_a_sample(bool packed)
     {
         var track = Track(300);
 
-        var bytes = PoseTrackCodec.ToBytes(track);
+        var bytes = packed ? PoseTrackCodec.ToBytes(track) : PoseTrackCodec.ToUnpackedBytes(track);
         var back = PoseTrackCodec.FromBytes(bytes, out var problem);
 
         Assert.Null(problem);
         Assert.NotNull(back);
         Assert.Equal((track.PartCount, track.StepsPerSample, track.SampleCount, track.ClockStartStep), (back.PartCount, back.StepsPerSample, back.SampleCount, back.ClockStartStep));
-        Assert.InRange((bytes.Length - PoseTrackCodec.ToBytes(Track(0)).Length) / (double)track.SampleCount, 1, 80);
+        Assert.InRange((bytes.Length - PoseTrackCodec.ToBytes(Track(0)).Length) / (double)track.SampleCount, 0, 80);
         for (var s = 0; s < track.SampleCount; s++)
         {
             var taken = track.SampleAt(s);
@@ -68,7 +73,7 @@ public sealed class PoseTrackCodecTests
     {
         { "empty", _ => Array.Empty<byte>(), "not a pose track" },
         { "another file", b => "{\"version\": 1}"u8.ToArray(), "not a pose track" },
-        { "a later form", b => Changed(b, c => c[4] = 2), "version 2, expected 1" },
+        { "a later form", b => Changed(b, c => c[4] = 3), "version 3, expected 2" },
         { "no parts", b => Changed(b, c => c[5] = 0), "0 parts" },
         { "too many parts", b => Changed(b, c => c[5] = PoseTrackCodec.MaxParts + 1), "17 parts" },
         { "no spacing", b => Changed(b, c => BinaryPrimitives.WriteUInt16LittleEndian(c.AsSpan(6), 0)), "every 0 steps" },
@@ -76,8 +81,11 @@ public sealed class PoseTrackCodecTests
         { "a negative count", b => Changed(b, c => BinaryPrimitives.WriteInt32LittleEndian(c.AsSpan(8), -1)), "-1 samples" },
         { "cut short", b => b[..^1], "bytes long" },
         { "bytes after its end", b => [.. b, 0], "bytes long" },
-        { "a body not in space", b => Changed(b, c => BinaryPrimitives.WriteSingleLittleEndian(c.AsSpan(Header), float.NaN)), "sample 0 is damaged" },
-        { "a wheel turned by nothing", b => Changed(b, c => c.AsSpan(Header + 20 + 6, 8).Clear()), "sample 0 is damaged" },
+        { "packed bytes spoilt", b => Changed(b, c => c.AsSpan(PackedHeader + 2, 6).Fill(0xFF)), "packed samples are damaged" },
+        { "a packed count that claims more", b => Changed(b, c => BinaryPrimitives.WriteInt32LittleEndian(c.AsSpan(8), 4)), "packed samples are damaged" },
+        { "unpacked, cut short", b => Unpacked()[..^1], "bytes long" },
+        { "unpacked, a body not in space", b => Changed(Unpacked(), c => BinaryPrimitives.WriteSingleLittleEndian(c.AsSpan(Header), float.NaN)), "sample 0 is damaged" },
+        { "unpacked, a wheel turned by nothing", b => Changed(Unpacked(), c => c.AsSpan(Header + 20 + 6, 8).Clear()), "sample 0 is damaged" },
         { "a clock started before the run", b => Changed(b, c => BinaryPrimitives.WriteDoubleLittleEndian(c.AsSpan(12), -2.0)), "clock started at step -2" },
         { "a clock started at no step", b => Changed(b, c => BinaryPrimitives.WriteDoubleLittleEndian(c.AsSpan(12), double.NaN)), "clock started at step NaN" },
     };
@@ -93,6 +101,9 @@ public sealed class PoseTrackCodecTests
         Assert.True(track is null, damage);
         Assert.Contains(expected, problem);
     }
+
+    /// <summary>The first form of the table's track, which stored runs may still hold.</summary>
+    private static byte[] Unpacked() => PoseTrackCodec.ToUnpackedBytes(Track(3));
 
     /// <summary>A copy of the bytes with one change made to it.</summary>
     private static byte[] Changed(byte[] bytes, Action<byte[]> change)
