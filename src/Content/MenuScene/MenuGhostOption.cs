@@ -11,8 +11,8 @@ namespace RoughTrail.Content;
 /// </summary>
 internal static class MenuGhostOption
 {
-    private const float RowY = -434f;
-    private const float RowHeight = 60f;
+    private const float RowY = -395f;
+    private const float RowHeight = 70f;
     private const float ColumnX = 250f;
     private const float CaptionWidth = 440f;
     private const float ButtonWidth = 440f;

@@ -24,11 +24,11 @@ internal static class MenuOptions
     internal const float EffectsCaptionY = 145f;
     internal const float EffectsSliderY = 75f;
 
-    private const float TopRowY = -60f;
-    private const float BottomRowY = -200f;
-    private const float SettingsRowY = -340f;
+    private const float TopRowY = -40f;
+    private const float BottomRowY = -160f;
+    private const float SettingsRowY = -280f;
     private const float ButtonWidth = 440f;
-    private const float ButtonHeight = 110f;
+    private const float ButtonHeight = 100f;
 
     private static readonly Vector2 ParkedLeft = new(-OptionsHandler.ParkedX, 0f);
     private static readonly Vector2 ParkedRight = new(OptionsHandler.ParkedX, 0f);
