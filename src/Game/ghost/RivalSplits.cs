@@ -34,7 +34,7 @@ public sealed class RivalSplits : Component
 
     public Label mSplitText = null!;
 
-    /// <summary>The finish split on the completion popup, beside the best time; hidden in the tutorial, which shows no times.</summary>
+    /// <summary>The finish split on the completion popup, beside the best time.</summary>
     public Label mFinishSplitText = null!;
 
     public Color AheadColor { get; set; } = Color.White;
@@ -78,7 +78,7 @@ public sealed class RivalSplits : Component
             return;
         }
 
-        var rival = mGhostRace.Rival;
+        var rival = RivalRaced;
         if (!ReferenceEquals(rival, measuredRival))
         {
             Measure(rival);
@@ -106,6 +106,9 @@ public sealed class RivalSplits : Component
         }
     }
 
+    /// <summary>The rival this run is timed against: none in the tutorial, whose screen shows no clock.</summary>
+    private RivalRun? RivalRaced => GameData.GetCurrentLevel() < 0 ? null : mGhostRace.Rival;
+
     /// <summary>Contacts arrive right after the step that found them, as the course rules and the best-run watch hear them.</summary>
     internal void OnVolumeEntered(GameObject volume)
     {
@@ -114,7 +117,7 @@ public sealed class RivalSplits : Component
             return;
         }
 
-        var rival = mGhostRace.Rival;
+        var rival = RivalRaced;
         if (volume.CompareTag(CourseTags.Checkpoint))
         {
             if (CheckpointSplitSeconds is null && rival?.Best.CheckpointSeconds is { } rivalCheckpoint)
@@ -134,12 +137,9 @@ public sealed class RivalSplits : Component
             var split = clock.mCurrentTimer - rival.Best.TimeSeconds;
             FinishSplitSeconds = split;
             ShowSplit(FinishCaption, split);
-            if (GameData.GetCurrentLevel() >= 0)
-            {
-                mFinishSplitText.Text = SplitText.Format(split);
-                mFinishSplitText.Color = ColorOf(SplitText.StandingOf(split));
-                mFinishSplitText.GameObject.SetActive(true);
-            }
+            mFinishSplitText.Text = SplitText.Format(split);
+            mFinishSplitText.Color = ColorOf(SplitText.StandingOf(split));
+            mFinishSplitText.GameObject.SetActive(true);
         }
     }
 

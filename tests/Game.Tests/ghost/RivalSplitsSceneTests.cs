@@ -52,26 +52,31 @@ public sealed class RivalSplitsSceneTests : IDisposable
     [Theory]
     [InlineData(Level, 59.5f, true)]
     [InlineData(GameNumbers.TutorialIndex, 70f, false)]
-    public void The_finish_split_shows_over_the_run_and_on_the_completion_popup_of_a_numbered_level(int level, float finishSeconds, bool onPopup)
+    public void The_finish_split_shows_over_the_run_and_on_the_completion_popup_of_a_numbered_level_and_not_in_the_clockless_tutorial(int level, float finishSeconds, bool shown)
     {
         StartRun(level);
         var rival = Race(level, track: null);
 
         GameProgress.Agent!.mCurrentTimer = finishSeconds;
-        Enter(level < 0 ? CourseTags.TutorialDestination : CourseTags.Destination);
+        Enter(level < 0 ? CourseTags.TutorialDestination : CourseTags.Destination, expectSplit: shown);
         run.Host.RunFrames(60);
+
+        if (!shown)
+        {
+            Assert.Null(Splits.FinishSplitSeconds);
+            Assert.False(Splits.mSplitPanel.ActiveSelf);
+            Assert.False(Splits.mFinishSplitText.GameObject.ActiveInHierarchy);
+            return;
+        }
 
         var split = finishSeconds - rival.Best.TimeSeconds;
         Assert.Equal(split, Splits.FinishSplitSeconds);
         Assert.Equal(RivalSplits.FinishCaption, Splits.mSplitCaption.Text);
         Assert.Equal(SplitText.Format(split), Splits.mSplitText.Text);
-        Assert.Equal(onPopup, Splits.mFinishSplitText.GameObject.ActiveInHierarchy);
-        if (onPopup)
-        {
-            Assert.Equal("\u22121.75", Splits.mFinishSplitText.Text);
-            Assert.Equal(Splits.AheadColor, Splits.mFinishSplitText.Color);
-            Assert.True(LevelCompletedHandler.mInstance!.mLevelFinishedPopup.ActiveInHierarchy);
-        }
+        Assert.True(Splits.mFinishSplitText.GameObject.ActiveInHierarchy);
+        Assert.Equal("\u22121.75", Splits.mFinishSplitText.Text);
+        Assert.Equal(Splits.AheadColor, Splits.mFinishSplitText.Color);
+        Assert.True(LevelCompletedHandler.mInstance!.mLevelFinishedPopup.ActiveInHierarchy);
 
         Assert.False(Splits.mGapPanel.ActiveSelf);
     }
