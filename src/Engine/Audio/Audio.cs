@@ -41,6 +41,7 @@ public sealed class AudioSystem
 
     private float listenerVolume = 1f;
     private float effectsVolume = 1f;
+    private bool effectsMuted;
     private IAudioBackend? backend;
 
     /// <summary>A backend attached after the volumes were set (from the store, from sound.json) is told them at once, before its first sound.</summary>
@@ -51,7 +52,7 @@ public sealed class AudioSystem
         {
             backend = value;
             backend?.SetListenerVolume(listenerVolume);
-            backend?.SetEffectsVolume(effectsVolume);
+            backend?.SetEffectsVolume(HeardEffectsVolume);
         }
     }
 
@@ -82,10 +83,26 @@ public sealed class AudioSystem
             }
 
             effectsVolume = volume;
-            Backend?.SetEffectsVolume(volume);
+            Backend?.SetEffectsVolume(HeardEffectsVolume);
             EffectsVolumeChanged?.Invoke(volume);
         }
     }
+
+    /// <summary>
+    /// Silences every sound but the music for a while (a run driven ahead unseen) without touching
+    /// the player's volume, which stays as set and is heard again once the mute is lifted.
+    /// </summary>
+    public bool EffectsMuted
+    {
+        get => effectsMuted;
+        set
+        {
+            effectsMuted = value;
+            Backend?.SetEffectsVolume(HeardEffectsVolume);
+        }
+    }
+
+    private float HeardEffectsVolume => effectsMuted ? 0f : effectsVolume;
 
     /// <summary>How much of the music is let through for the window's focus: 1 in focus, 0 once faded out.</summary>
     public float MusicFade { get; private set; } = 1f;

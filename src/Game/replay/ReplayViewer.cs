@@ -116,6 +116,7 @@ public sealed partial class ReplayViewer : Component
     protected override void OnDestroy()
     {
         Runtime.WantsFramesAhead = false;
+        Runtime.Audio.EffectsMuted = false;
         Runtime.Focus.HoldKeys(this, false);
         Sandbox?.Leave();
     }
@@ -145,6 +146,9 @@ public sealed partial class ReplayViewer : Component
         Capture.Take(RunClock());
         Stage = ReplayViewerStage.Preparing;
         Runtime.WantsFramesAhead = true;
+
+        // The run is driven ahead unseen: its crashes and its finish jingle would sound over the preparing screen.
+        Runtime.Audio.EffectsMuted = true;
     }
 
     /// <summary>The engine's voice would race through the preparation and then hum on over a still picture.</summary>
@@ -173,6 +177,7 @@ public sealed partial class ReplayViewer : Component
     private void StartViewing()
     {
         Runtime.WantsFramesAhead = false;
+        Runtime.Audio.EffectsMuted = false;
         Cameras.LayTrackside(Capture!, Scene.Physics);
 
         // The run's time stops: no step, delay, routine or clock moves it again. What moved is

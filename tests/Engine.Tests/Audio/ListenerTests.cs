@@ -37,6 +37,28 @@ public sealed class ListenerTests
     }
 
     [Fact]
+    public void A_mute_silences_the_effects_and_gives_back_the_players_volume_without_telling_the_settings()
+    {
+        var listener = new AudioSystem { EffectsVolume = 0.6f };
+        var told = new List<float>();
+        listener.EffectsVolumeChanged += told.Add;
+        var backend = new VolumeProbe();
+        listener.Backend = backend;
+
+        listener.EffectsMuted = true;
+        Assert.Equal(0f, backend.Effects);
+        listener.EffectsVolume = 0.4f;
+        Assert.Equal(0f, backend.Effects);
+        listener.Backend = new VolumeProbe();
+        Assert.Equal(0f, ((VolumeProbe)listener.Backend).Effects);
+        listener.EffectsMuted = false;
+
+        Assert.Equal(0.4f, ((VolumeProbe)listener.Backend).Effects);
+        Assert.Equal(0.4f, listener.EffectsVolume);
+        Assert.Equal(new[] { 0.4f }, told);
+    }
+
+    [Fact]
     public void Out_of_focus_the_music_fades_away_in_real_time_even_when_the_game_is_paused_and_comes_back_with_the_focus()
     {
         using var world = new TestWorld(_ => { });

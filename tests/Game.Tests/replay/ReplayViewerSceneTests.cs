@@ -117,6 +117,7 @@ public sealed class ReplayViewerSceneTests : IDisposable
         var capture = viewer.Capture!;
         var playhead = viewer.Playhead!;
         Assert.Equal(0f, runtime.Clock.TimeScale);
+        Assert.False(runtime.Audio.EffectsMuted);
         Assert.True(playhead.Playing);
         Assert.True(capture.SampleBytes > 0);
 
@@ -151,12 +152,14 @@ public sealed class ReplayViewerSceneTests : IDisposable
         ReplayViewing.Watch(runtime, new ReplayViewRequest(recorded, "TEST RUN"));
         Frames(10);
         Assert.Equal(ReplayViewerStage.Preparing, Viewer().Stage);
+        Assert.True(runtime.Audio.EffectsMuted);
 
         Leave(Viewer());
 
         AssertUntouched(before, store.Writes, bestRuns);
         Assert.Same(bestRuns.Store, BestRuns);
         Assert.False(runtime.WantsFramesAhead);
+        Assert.False(runtime.Audio.EffectsMuted);
     }
 
     [Fact]
