@@ -30,6 +30,9 @@ public static class GameSceneBuilder
         GameLevel.AddLevelManager(scene, canvas, out var vehicles);
         GameHud.AddClockAndStars(scene, canvas);
         GameHud.AddHudModeSelector(scene, canvas);
+        var pathOf = CoursePaths.Lookup(LevelLibrary.LoadShipped());
+        GameGauges.AddSpeedometer(scene, canvas);
+        GameGauges.AddProgressBar(scene, canvas, pathOf);
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.GameObject.AddComponent<RunShortcuts>();
@@ -56,7 +59,7 @@ public static class GameSceneBuilder
         scene.CreateObject("GhostTrackRecorder").AddComponent<GhostTrackRecorder>();
         var race = scene.CreateObject("GhostRace").AddComponent<GhostRace>();
         GameGhost.Add(scene, vehicles);
-        GameRivalSplits.Add(scene, canvas, completed, GamePopups.TimeLineY, race, CoursePaths.Lookup(LevelLibrary.LoadShipped()));
+        GameRivalSplits.Add(scene, canvas, completed, GamePopups.TimeLineY, race, pathOf);
         if (replay is not null)
         {
             GameReplayViewer.Add(scene, replay, sandbox!, canvasObject, popupCanvas, game, rewards.GameObject);
