@@ -34,7 +34,10 @@ internal static class GameGauges
     private const float GrooveWidth = 700f;
     private const float GrooveHeight = 12f;
     private const float PlayerMarkerSize = 26f;
-    private const float GhostMarkerSize = 22f;
+
+    /// <summary>Taller than the run's own disc, so a ghost level with the run still shows above and below it.</summary>
+    private const float GhostMarkerWidth = 12f;
+    private const float GhostMarkerHeight = 38f;
     private const float CheckpointMarkerWidth = 6f;
     private const float CheckpointMarkerHeight = 30f;
 
@@ -73,7 +76,7 @@ internal static class GameGauges
         bar.PathOf = pathOf;
         (bar.mProgressSet, bar.mTrack, bar.mFill) = (set, (RectTransform)groove.Transform, fill);
         bar.mCheckpointMarker = Marker(scene, groove.Transform, "Checkpoint", Gold, CheckpointMarkerWidth, CheckpointMarkerHeight, 0f);
-        bar.mGhostMarker = Marker(scene, groove.Transform, "Ghost", Diamond, GhostMarkerSize, GhostMarkerSize, GhostMarkerSize / 2f);
+        bar.mGhostMarker = Marker(scene, groove.Transform, "Ghost", Diamond, GhostMarkerWidth, GhostMarkerHeight, GhostMarkerWidth / 2f);
         bar.mPlayerMarker = Marker(scene, groove.Transform, "Player", Accent, PlayerMarkerSize, PlayerMarkerSize, PlayerMarkerSize / 2f);
         return bar;
     }
