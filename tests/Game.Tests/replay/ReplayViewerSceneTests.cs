@@ -119,6 +119,19 @@ public sealed class ReplayViewerSceneTests : IDisposable
         Assert.Equal(0f, runtime.Clock.TimeScale);
         Assert.False(runtime.Audio.EffectsMuted);
         Assert.True(playhead.Playing);
+
+        // The run's own screen is put away, its speed and progress with it.
+        var scene = runtime.ActiveScene!;
+        foreach (var gauge in new[] { scene.FindOnly<Speedometer>()!.mSpeedSet, scene.FindOnly<CourseProgressBar>()!.mProgressSet })
+        {
+            var root = gauge.Transform;
+            while (root.Parent is not null)
+            {
+                root = root.Parent;
+            }
+
+            Assert.False(Canvas.TryGetRootOrder(root.GameObject, out _), $"{gauge.Name} is drawn over the replay");
+        }
         Assert.True(capture.SampleBytes > 0);
 
         // The run does not move on by itself: only the play head does.

@@ -97,6 +97,11 @@ public sealed class WindowLayoutTests
             run.Scene.FindOnly<BestRunBoard>()!.OnRunFinished(5999.99f, null, null);
         },
         ["hud with splits"] = run => ShowSplits(run, "\u2212188.8", "+188.88"),
+        ["hud with the widest speed and the ghost at the finish"] = run =>
+        {
+            ShowSplits(run, "\u2212188.8", "+188.88");
+            ShowGauges(run, "999", 1f);
+        },
         ["level complete, new best, split"] = run =>
         {
             LevelCompletedHandler.mInstance!.showPopup();
@@ -186,6 +191,21 @@ public sealed class WindowLayoutTests
         splits.mSplitPanel.SetActive(true);
         splits.mFinishSplitText.Text = split;
         splits.mFinishSplitText.GameObject.SetActive(true);
+    }
+
+    /// <summary>The speedometer at its widest number and every mark of the progress bar at one share of the course, set by hand.</summary>
+    private static void ShowGauges(MenuSceneRun run, string speed, float share)
+    {
+        var meter = run.Scene.FindOnly<Speedometer>()!;
+        meter.Enabled = false;
+        meter.mSpeedText.Text = speed;
+        var bar = run.Scene.FindOnly<CourseProgressBar>()!;
+        bar.Enabled = false;
+        bar.mGhostMarker.GameObject.SetActive(true);
+        foreach (var marker in new[] { bar.mPlayerMarker, bar.mGhostMarker, bar.mCheckpointMarker })
+        {
+            marker.AnchoredPosition = new Vector2(share * bar.mTrack.Size.X, 0f);
+        }
     }
 
     /// <summary>A run of a numbered level, loaded from the menu as a player starts one.</summary>
