@@ -29,6 +29,8 @@ internal static class LandPaint
 
     private const float TintShare = 0.07f;
 
+    private const int TintSeed = 18;
+
     /// <summary>How far apart a road's colour and its land's must lie (as points in red, green and blue) to read as a track.</summary>
     public const float MinRoadContrast = 0.15f;
 
@@ -102,19 +104,5 @@ internal static class LandPaint
     }
 
     /// <summary>Smooth value noise from -1 to 1 over the ground, the same every time.</summary>
-    private static float Tint(float x, float z)
-    {
-        var (u, v) = (x / TintScale, z / TintScale);
-        var (i, j) = ((int)MathF.Floor(u), (int)MathF.Floor(v));
-        var (fu, fv) = (Ease(u - i), Ease(v - j));
-        var top = Lerp(Corner(i, j), Corner(i + 1, j), fu);
-        var bottom = Lerp(Corner(i, j + 1), Corner(i + 1, j + 1), fu);
-        return Lerp(top, bottom, fv) * 2f - 1f;
-    }
-
-    private static float Ease(float t) => t * t * (3f - 2f * t);
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    private static float Corner(int a, int b) => TerrainBuilder.Hash(a, b);
+    private static float Tint(float x, float z) => OuterLand.Noise(x / TintScale, z / TintScale, TintSeed) * 2f - 1f;
 }

@@ -264,7 +264,7 @@ internal static class TerrainBuilder
     public static Color Darker(Color color, float share) => new(color.R * share, color.G * share, color.B * share, color.A);
 
     /// <summary>A fixed pseudo-random share 0..1 for a quad, so the ground is mottled the same way every time.</summary>
-    public static float Hash(int a, int b)
+    private static float Hash(int a, int b)
     {
         var h = (uint)(a * 73856093) ^ (uint)(b * 19349663);
         h ^= h >> 13;
