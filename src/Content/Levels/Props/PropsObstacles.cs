@@ -17,6 +17,7 @@ internal static class PropsObstacles
         var colour = build.Theme.Wood;
         Wedge(build, start + face / 2f, width, piece.Height, face, colour, rising: true);
         Chevrons(build, start + face / 2f, width, piece.Height, face);
+        StripeEdge(build, start + face, width, piece.Height);
         Block(build, start + face + top / 2f, width, piece.Height, top, colour);
         Wedge(build, start + piece.Length - face / 2f, width, piece.Height, face, colour, rising: false);
     }
@@ -183,10 +184,10 @@ internal static class PropsObstacles
 
     private const float ChevronSweep = 0.18f;
 
-    private const float ChevronThickness = 0.22f;
+    private const float ChevronThickness = 0.5f;
 
     /// <summary>Metres along the face between one chevron and the next.</summary>
-    private const float ChevronSpacing = 1.1f;
+    private const float ChevronSpacing = 1.6f;
 
     private static readonly Color WarningYellow = new(0.95f, 0.8f, 0.1f);
 
