@@ -10,6 +10,13 @@ namespace RoughTrail.Content.Levels;
 /// </summary>
 internal static class LandPaint
 {
+    /// <summary>
+    /// Whether the road is drawn in strips (edges, ruts, crown) and ramps carry chevrons: the
+    /// extra vertices a low quality setting can spare, leaving one plain quad per road band.
+    /// Read when a stage is built.
+    /// </summary>
+    public static bool Detailed { get; set; } = true;
+
     /// <summary>Upward share of a face's normal at and above which the land keeps its own colour.</summary>
     public const float GrassUp = 0.85f;
 

@@ -188,9 +188,13 @@ internal static class TerrainBuilder
             {
                 (theme.PitsGlow ? glow : mesh).Quad(a, b, c, d, n, cover, cover, cover, cover);
             }
-            else
+            else if (LandPaint.Detailed)
             {
                 Road(mesh, p, n, cover);
+            }
+            else
+            {
+                mesh.Quad(a, b, c, d, n, cover, cover, cover, cover);
             }
 
             return;

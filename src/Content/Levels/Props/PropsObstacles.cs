@@ -201,7 +201,7 @@ internal static class PropsObstacles
     {
         var slope = MathF.Sqrt(run * run + height * height);
         var count = (int)(slope / ChevronSpacing);
-        if (count < 1)
+        if (count < 1 || !LandPaint.Detailed)
         {
             return;
         }
