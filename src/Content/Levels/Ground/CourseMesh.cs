@@ -5,7 +5,8 @@ namespace RoughTrail.Content.Levels;
 
 /// <summary>
 /// A mesh being put together from quads, triangles and whole placed meshes, so a stage is a
-/// handful of meshes to draw. Faces are flat: every face gets its own vertices.
+/// handful of meshes to draw. Every face gets its own vertices: flat unless it is given a
+/// normal at each corner.
 /// </summary>
 internal sealed class CourseMesh
 {
@@ -37,11 +38,17 @@ internal sealed class CourseMesh
         }
 
         normal = Vector3.Normalize(normal);
+        Quad(a, b, c, d, (normal, normal, normal, normal), ca, cb, cc, cd);
+    }
+
+    /// <summary>A quad as above with a normal of its own at each corner, so neighbouring faces shade smoothly into each other.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) normal, Color ca, Color cb, Color cc, Color cd)
+    {
         var start = positions.Count;
-        Add(a, normal, ca);
-        Add(b, normal, cb);
-        Add(c, normal, cc);
-        Add(d, normal, cd);
+        Add(a, normal.A, ca);
+        Add(b, normal.B, cb);
+        Add(c, normal.C, cc);
+        Add(d, normal.D, cd);
         indices.Add(start);
         indices.Add(start + 1);
         indices.Add(start + 3);

@@ -48,6 +48,7 @@ internal static class OuterLand
         var (nx, nz) = ((int)MathF.Ceiling(size.X / cell), (int)MathF.Ceiling(size.Y / cell));
         var points = new Vector3[(nx + 1) * (nz + 1)];
         var beyond = new float[points.Length];
+        var rise = new float[points.Length];
         var seed = surface.Line.Level.Scenery.Seed;
         for (var iz = 0; iz <= nz; iz++)
         {
@@ -55,12 +56,15 @@ internal static class OuterLand
             {
                 var x = min.X + ix * cell;
                 var z = min.Y + iz * cell;
-                var (height, past) = HeightAt(surface, x, z, seed);
+                var (height, past, road) = HeightAt(surface, x, z, seed);
                 points[iz * (nx + 1) + ix] = new Vector3(x, height, z);
                 beyond[iz * (nx + 1) + ix] = past;
+                rise[iz * (nx + 1) + ix] = height - road;
             }
         }
 
+        var normals = Normals(points, beyond, nx, nz, cell);
+        Color At(int i, int ix, int iz) => LandPaint.Land(theme, Colour(theme, beyond[i], ix, iz), normals[i].Y, rise[i], points[i]);
         var visual = new CourseMesh();
         var triangles = new List<int>(nx * nz * 6);
         for (var iz = 0; iz < nz; iz++)
@@ -75,7 +79,7 @@ internal static class OuterLand
                     continue;
                 }
 
-                visual.Quad(points[a], points[b], points[c], points[d], Colour(theme, beyond[a], points[a], ix, iz), Colour(theme, beyond[b], points[b], ix, iz + 1), Colour(theme, beyond[c], points[c], ix + 1, iz + 1), Colour(theme, beyond[d], points[d], ix + 1, iz));
+                visual.Quad(points[a], points[b], points[c], points[d], (normals[a], normals[b], normals[c], normals[d]), At(a, ix, iz), At(b, ix, iz + 1), At(c, ix + 1, iz + 1), At(d, ix + 1, iz));
                 triangles.AddRange(new[] { a, b, c, a, c, d });
             }
         }
@@ -85,10 +89,36 @@ internal static class OuterLand
     }
 
     /// <summary>
-    /// The land's height at a point, and how far the point lies beyond the plateaus' outer edge
+    /// A normal at each point of the land from the slope across its neighbours, so its hills shade
+    /// round; a neighbour sunk under the cutting counts as level with the point, so the plateau's
+    /// rim does not lean toward the hole no one sees.
+    /// </summary>
+    private static Vector3[] Normals(Vector3[] points, float[] beyond, int nx, int nz, float cell)
+    {
+        var normals = new Vector3[points.Length];
+        for (var iz = 0; iz <= nz; iz++)
+        {
+            for (var ix = 0; ix <= nx; ix++)
+            {
+                var i = iz * (nx + 1) + ix;
+                float Height(int x, int z)
+                {
+                    var k = Math.Clamp(z, 0, nz) * (nx + 1) + Math.Clamp(x, 0, nx);
+                    return beyond[k] < 0f ? points[i].Y : points[k].Y;
+                }
+
+                normals[i] = Vector3.Normalize(new Vector3(Height(ix - 1, iz) - Height(ix + 1, iz), 2f * cell, Height(ix, iz - 1) - Height(ix, iz + 1)));
+            }
+        }
+
+        return normals;
+    }
+
+    /// <summary>
+    /// The land's height at a point, the height of the course's road nearest it, and how far the point lies beyond the plateaus' outer edge
     /// (negative: over the cutting). Past either end of the course the land closes in from the end's plateau.
     /// </summary>
-    private static (float Height, float Beyond) HeightAt(CourseSurface surface, float x, float z, int seed)
+    private static (float Height, float Beyond, float Road) HeightAt(CourseSurface surface, float x, float z, int seed)
     {
         var stations = surface.Stations;
         var point = new Vector2(x, z);
@@ -118,16 +148,16 @@ internal static class OuterLand
         var beyond = pastEnd ? distanceOut : distanceOut - (station.HalfWidth + CourseSurface.OuterWidth);
         if (beyond < 0f)
         {
-            return (station.Frame.Position.Y - SunkUnder, beyond);
+            return (station.Frame.Position.Y - SunkUnder, beyond, station.Frame.Position.Y);
         }
 
         var share = Math.Clamp(beyond / MountainDistance, 0f, 1f);
         var rise = MountainHeight * share * share * (3f - 2f * share);
         var rough = Roughness * Math.Clamp(beyond / 60f, 0f, 1f) * (Noise(x / 140f, z / 140f, seed) * 0.7f + Noise(x / 45f, z / 45f, seed + 1) * 0.3f);
-        return (plateau - 0.5f + rise + rough, beyond);
+        return (plateau - 0.5f + rise + rough, beyond, station.Frame.Position.Y);
     }
 
-    private static Color Colour(LevelTheme theme, float beyond, Vector3 point, int ix, int iz)
+    private static Color Colour(LevelTheme theme, float beyond, int ix, int iz)
     {
         var share = Math.Clamp(beyond / MountainDistance, 0f, 1f);
         var mixed = Mix(theme.Hill, theme.Mountain, share);
@@ -139,7 +169,7 @@ internal static class OuterLand
         new(a.R + (b.R - a.R) * share, a.G + (b.G - a.G) * share, a.B + (b.B - a.B) * share, 1f);
 
     /// <summary>Smooth value noise, 0 to 1, the same for the same point and seed on every machine.</summary>
-    private static float Noise(float x, float z, int seed)
+    public static float Noise(float x, float z, int seed)
     {
         var (x0, z0) = ((int)MathF.Floor(x), (int)MathF.Floor(z));
         var (fx, fz) = (x - x0, z - z0);

@@ -25,6 +25,7 @@ internal static class TerrainBuilder
             CrossSection(surface, stations[i], grid.AsSpan(i * PointsAcross, PointsAcross));
         }
 
+        var faces = FaceNormals(grid, stations.Count);
         var visual = new CourseMesh();
         var glow = new CourseMesh();
         var triangles = new List<int>();
@@ -44,7 +45,10 @@ internal static class TerrainBuilder
                 var (pa, pb, pc, pd) = (grid[a], grid[a + 1], grid[a + 1 + PointsAcross], grid[a + PointsAcross]);
                 if (!(bridge && j == RoadBand))
                 {
-                    Paint(visual, glow, theme, surface.Line.Pieces, far, i, j, pa, pb, pc, pd);
+                    var normals = (Corner(faces, stations.Count, i, j, i, j), Corner(faces, stations.Count, i, j, i, j + 1), Corner(faces, stations.Count, i, j, i + 1, j + 1), Corner(faces, stations.Count, i, j, i + 1, j));
+                    var road = ((grid[a + RoadBand - j] + grid[a + RoadBand + 1 - j]) / 2f).Y;
+                    var roadFar = ((grid[a + PointsAcross + RoadBand - j] + grid[a + PointsAcross + RoadBand + 1 - j]) / 2f).Y;
+                    Paint(visual, glow, theme, surface.Line.Pieces, far, i, j, (pa, pb, pc, pd), normals, (road, roadFar));
                 }
 
                 // All of it is solid, up to the plateau's edge: whatever is drawn can be stood on.
@@ -89,9 +93,74 @@ internal static class TerrainBuilder
         }
     }
 
-    /// <summary>One quad of the drawn ground, coloured by its band across the course and the ground it belongs to.</summary>
-    private static void Paint(CourseMesh mesh, CourseMesh glow, LevelTheme theme, IReadOnlyList<PieceDefinition> pieces, Station far, int interval, int band, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    /// <summary>
+    /// The faces' normals across the grid, as long as their area (zero where a face has none), so
+    /// a corner can take the mean of the faces around it that lie close enough to smooth over.
+    /// </summary>
+    private static Vector3[] FaceNormals(Vector3[] grid, int stations)
     {
+        var faces = new Vector3[Math.Max(0, stations - 1) * (PointsAcross - 1)];
+        for (var i = 0; i + 1 < stations; i++)
+        {
+            for (var j = 0; j + 1 < PointsAcross; j++)
+            {
+                var a = i * PointsAcross + j;
+                var (pa, pb, pc, pd) = (grid[a], grid[a + 1], grid[a + 1 + PointsAcross], grid[a + PointsAcross]);
+                faces[i * (PointsAcross - 1) + j] = Vector3.Cross(pb - pa, pd - pa) + Vector3.Cross(pc - pb, pd - pb);
+            }
+        }
+
+        return faces;
+    }
+
+    /// <summary>Faces meeting at a sharper angle than this keep a hard edge between them: a ledge's lip, a cliff's foot.</summary>
+    public const float CreaseDegrees = 35f;
+
+    private static readonly float CreaseCos = MathF.Cos(CreaseDegrees * MathF.PI / 180f);
+
+    /// <summary>The normal face (i, j) shows at grid point (vi, vj): the mean of the faces around that point that bend from it by less than the crease.</summary>
+    private static Vector3 Corner(Vector3[] faces, int stations, int i, int j, int vi, int vj)
+    {
+        var own = faces[i * (PointsAcross - 1) + j];
+        if (own.LengthSquared() < 1e-12f)
+        {
+            return Vector3.UnitY;
+        }
+
+        own = Vector3.Normalize(own);
+        var sum = Vector3.Zero;
+        for (var fi = vi - 1; fi <= vi; fi++)
+        {
+            for (var fj = vj - 1; fj <= vj; fj++)
+            {
+                if (fi < 0 || fj < 0 || fi + 1 >= stations || fj + 1 >= PointsAcross)
+                {
+                    continue;
+                }
+
+                var face = faces[fi * (PointsAcross - 1) + fj];
+                if (face.LengthSquared() > 1e-12f && Vector3.Dot(Vector3.Normalize(face), own) >= CreaseCos)
+                {
+                    sum += face;
+                }
+            }
+        }
+
+        return sum.LengthSquared() > 1e-12f ? Vector3.Normalize(sum) : own;
+    }
+
+    /// <summary>Light on the top edge of a steep face across the road (a ledge, a trench's wall), so the step shows from afar.</summary>
+    private const float LipLight = 1.35f;
+
+    /// <summary>One quad of the drawn ground, coloured by its band across the course and the ground it belongs to, then by its slope and height.</summary>
+    private static void Paint(CourseMesh mesh, CourseMesh glow, LevelTheme theme, IReadOnlyList<PieceDefinition> pieces, Station far, int interval, int band, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) p, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) n, (float Near, float Far) road)
+    {
+        var (a, b, c, d) = p;
+        if ((Vector3.Cross(b - a, d - a) + Vector3.Cross(c - b, d - b)).LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
         var normal = Vector3.Cross(b - a, d - a);
         var steep = normal.LengthSquared() > 1e-10f && Vector3.Normalize(normal).Y < 0.55f;
         var kind = far.Kind;
@@ -102,17 +171,36 @@ internal static class TerrainBuilder
         var pitFloor = false;
         if (band == RoadBand)
         {
-            var road = kind switch
+            var cover = kind switch
             {
                 GroundKind.Trench => theme.PitFloor,
                 GroundKind.Ford => Darker(theme.Mud, 0.85f),
-                _ when SurfacePaint.RoadOf(theme, pieces, far.Segment.Piece, interval) is { } cover => cover,
-                _ => interval % 2 == 0 ? theme.Road : theme.RoadAlt,
+                _ when SurfacePaint.RoadOf(theme, pieces, far.Segment.Piece, interval) is { } paint => paint,
+                _ => LandPaint.Contrasting(interval % 2 == 0 ? theme.Road : theme.RoadAlt, theme.Ground),
             };
-            inner = outer = steep ? theme.Cliff : road;
-            pitFloor = !steep && kind == GroundKind.Trench;
+            if (steep)
+            {
+                var top = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+                Color Face(Vector3 v) => v.Y >= top - 0.02f ? Darker(theme.Cliff, LipLight) : theme.Cliff;
+                mesh.Quad(a, b, c, d, n, Face(a), Face(b), Face(c), Face(d));
+            }
+            else if (kind == GroundKind.Trench)
+            {
+                (theme.PitsGlow ? glow : mesh).Quad(a, b, c, d, n, cover, cover, cover, cover);
+            }
+            else if (LandPaint.Detailed)
+            {
+                Road(mesh, p, n, cover);
+            }
+            else
+            {
+                mesh.Quad(a, b, c, d, n, cover, cover, cover, cover);
+            }
+
+            return;
         }
-        else if (steep)
+
+        if (steep)
         {
             inner = outer = fromRoad == 0 && side.Cliff ? theme.Cliff : Darker(theme.Cliff, shade);
         }
@@ -134,21 +222,48 @@ internal static class TerrainBuilder
             (inner, outer) = pitFloor ? (floor, floor) : (Darker(inner, shade), Darker(outer, shade));
         }
 
-        if (pitFloor && theme.PitsGlow)
+        if (pitFloor)
         {
-            mesh = glow;
+            (theme.PitsGlow ? glow : mesh).Quad(a, b, c, d, n, inner, inner, inner, inner);
+            return;
         }
 
         // Right of the road the inner corners are a and d; left of it they are b and c.
-        if (band >= RoadBand)
+        var (ca, cb, cc, cd) = band >= RoadBand ? (inner, outer, outer, inner) : (outer, inner, inner, outer);
+        mesh.Quad(
+            a,
+            b,
+            c,
+            d,
+            n,
+            LandPaint.Land(theme, ca, n.A.Y, a.Y - road.Near, a),
+            LandPaint.Land(theme, cb, n.B.Y, b.Y - road.Near, b),
+            LandPaint.Land(theme, cc, n.C.Y, c.Y - road.Far, c),
+            LandPaint.Land(theme, cd, n.D.Y, d.Y - road.Far, d));
+    }
+
+    /// <summary>The road band in strips along it, from its left edge (a to d) to its right (b to c): light edges and two dark wheel ruts.</summary>
+    private static void Road(CourseMesh mesh, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) p, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) n, Color road)
+    {
+        var from = 0f;
+        foreach (var (end, tone, _) in LandPaint.RoadStrips)
         {
-            mesh.Quad(a, b, c, d, inner, outer, outer, inner);
-        }
-        else
-        {
-            mesh.Quad(a, b, c, d, outer, inner, inner, outer);
+            var colour = Darker(road, tone);
+            mesh.Quad(
+                Vector3.Lerp(p.A, p.B, from),
+                Vector3.Lerp(p.A, p.B, end),
+                Vector3.Lerp(p.D, p.C, end),
+                Vector3.Lerp(p.D, p.C, from),
+                (Across(n.A, n.B, from), Across(n.A, n.B, end), Across(n.D, n.C, end), Across(n.D, n.C, from)),
+                colour,
+                colour,
+                colour,
+                colour);
+            from = end;
         }
     }
+
+    private static Vector3 Across(Vector3 left, Vector3 right, float share) => Vector3.Normalize(Vector3.Lerp(left, right, share));
 
     public static Color Darker(Color color, float share) => new(color.R * share, color.G * share, color.B * share, color.A);
 

@@ -16,6 +16,8 @@ internal static class PropsObstacles
         var width = build.DrivableWidthAt(start + piece.Length / 2f);
         var colour = build.Theme.Wood;
         Wedge(build, start + face / 2f, width, piece.Height, face, colour, rising: true);
+        Chevrons(build, start + face / 2f, width, piece.Height, face);
+        StripeEdge(build, start + face, width, piece.Height);
         Block(build, start + face + top / 2f, width, piece.Height, top, colour);
         Wedge(build, start + piece.Length - face / 2f, width, piece.Height, face, colour, rising: false);
     }
@@ -28,6 +30,7 @@ internal static class PropsObstacles
         var width = build.DrivableWidthAt(start);
         var colour = build.Theme.Wood;
         Wedge(build, lip - CourseParts.JumpKicker / 2f, width, piece.Height, CourseParts.JumpKicker, colour, rising: true);
+        Chevrons(build, lip - CourseParts.JumpKicker / 2f, width, piece.Height, CourseParts.JumpKicker);
         Block(build, landing + CourseParts.LandingTop / 2f, width, piece.Height, CourseParts.LandingTop, colour);
         Wedge(build, landing + CourseParts.LandingTop + CourseParts.LandingSlope / 2f, width, piece.Height, CourseParts.LandingSlope, colour, rising: false);
         StripeEdge(build, lip, width, piece.Height);
@@ -173,6 +176,66 @@ internal static class PropsObstacles
         build.Solid("Ramp top", at, frame.Rotation, new BoxCollider { Size = size });
     }
 
+    /// <summary>Paint a hair above a face, so it never flickers into the face under it.</summary>
+    private const float PaintLift = 0.015f;
+
+    /// <summary>Chevrons up a face: their arms reach this share of the width out from the middle, run this share of it back, and are this thick along the face.</summary>
+    private const float ChevronReach = 0.3f;
+
+    private const float ChevronSweep = 0.18f;
+
+    private const float ChevronThickness = 0.5f;
+
+    /// <summary>Metres along the face between one chevron and the next.</summary>
+    private const float ChevronSpacing = 1.6f;
+
+    private static readonly Color WarningYellow = new(0.95f, 0.8f, 0.1f);
+
+    private static readonly Color WarningBlack = new(0.12f, 0.12f, 0.12f);
+
+    /// <summary>
+    /// Chevrons painted up the rising face of a wedge (as Wedge places it), pointing the way to
+    /// drive, so a ramp reads as a ramp from afar. Drawn only: the face under them is what is driven on.
+    /// </summary>
+    private static void Chevrons(StageBuild build, float along, float width, float height, float run)
+    {
+        var slope = MathF.Sqrt(run * run + height * height);
+        var count = (int)(slope / ChevronSpacing);
+        if (count < 1 || !LandPaint.Detailed)
+        {
+            return;
+        }
+
+        // Up the face and out of it, in the wedge's own space: the foot lies at +z, the top at -z.
+        var up = new Vector3(0f, height, -run) / slope;
+        var lift = new Vector3(0f, run, height) / slope * PaintLift;
+        var foot = new Vector3(0f, 0f, run / 2f) + lift;
+        var (reach, sweep) = (ChevronReach * width, ChevronSweep * width);
+        var paint = new CourseMesh(build.Shapes);
+        for (var k = 0; k < count; k++)
+        {
+            var v = (k + 0.5f) * slope / count - (sweep + ChevronThickness) / 2f;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var (outerNear, outerFar) = (foot + up * v + Vector3.UnitX * side * reach, foot + up * (v + ChevronThickness) + Vector3.UnitX * side * reach);
+                var (tipNear, tipFar) = (foot + up * (v + sweep), foot + up * (v + sweep + ChevronThickness));
+
+                // Wound so the paint faces out of the slope on either arm.
+                if (side < 0f)
+                {
+                    paint.Quad(outerNear, tipNear, tipFar, outerFar, WarningYellow);
+                }
+                else
+                {
+                    paint.Quad(tipNear, outerNear, outerFar, tipFar, WarningYellow);
+                }
+            }
+        }
+
+        var frame = build.FrameAt(along);
+        build.Markers.Add(paint.Build("chevrons"), frame.Rotation, frame.At(0f));
+    }
+
     /// <summary>Warning stripes along the edge of a jump's lip, so its end reads from afar.</summary>
     private static void StripeEdge(StageBuild build, float along, float width, float height)
     {
@@ -181,7 +244,7 @@ internal static class PropsObstacles
         var stripe = width / Stripes;
         for (var i = 0; i < Stripes; i++)
         {
-            var colour = i % 2 == 0 ? new Color(0.95f, 0.8f, 0.1f) : new Color(0.12f, 0.12f, 0.12f);
+            var colour = i % 2 == 0 ? WarningYellow : WarningBlack;
             build.Markers.Add(build.Shapes.Box(new Vector3(stripe, 0.12f, 0.3f), colour), frame.Rotation, frame.At(-width / 2f + (i + 0.5f) * stripe, height + 0.01f));
         }
     }
