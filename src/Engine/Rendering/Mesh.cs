@@ -137,7 +137,17 @@ public sealed class SceneEnvironment : Component
 
     public Color SkyHorizon { get; set; } = new(0.75f, 0.85f, 0.95f);
 
+    /// <summary>The light the sky gives a surface that faces straight up.</summary>
     public Color Ambient { get; set; } = new(0.35f, 0.38f, 0.42f);
+
+    /// <summary>
+    /// The light thrown back by the ground onto a surface that faces straight down; one facing
+    /// sideways gets half of each, so the undersides of things take the land's colour.
+    /// </summary>
+    public Color GroundBounce { get; set; } = new(0.24f, 0.24f, 0.22f);
+
+    /// <summary>How much of the sky clouds cover, 0 (clear) to 1 (overcast).</summary>
+    public float CloudCover { get; set; } = 0.3f;
 
     public Color FogColor { get; set; } = new(0.75f, 0.85f, 0.95f);
 
