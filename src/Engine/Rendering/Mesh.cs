@@ -142,12 +142,13 @@ public sealed class SceneEnvironment : Component
 
     /// <summary>
     /// The light thrown back by the ground onto a surface that faces straight down; one facing
-    /// sideways gets half of each, so the undersides of things take the land's colour.
+    /// sideways gets half of each, so the undersides of things take the land's colour. Unset, it
+    /// is six tenths of the ambient: what faces sideways gets eight tenths of the sky's light.
     /// </summary>
-    public Color GroundBounce { get; set; } = new(0.24f, 0.24f, 0.22f);
+    public Color GroundBounce { get; set; } = new(0.21f, 0.228f, 0.252f);
 
-    /// <summary>How much of the sky clouds cover, 0 (clear) to 1 (overcast).</summary>
-    public float CloudCover { get; set; } = 0.3f;
+    /// <summary>How much of the sky clouds cover, 0 (clear, unless a scene asks) to 1 (overcast).</summary>
+    public float CloudCover { get; set; }
 
     public Color FogColor { get; set; } = new(0.75f, 0.85f, 0.95f);
 
