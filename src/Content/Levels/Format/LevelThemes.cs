@@ -57,7 +57,7 @@ internal static class LevelThemes
     private static LevelTheme ReadTheme(LevelFields f)
     {
         var (skyTop, skyHorizon) = (f.Colour("skyTop"), f.Colour("skyHorizon"));
-        var clouds = f.Number("clouds", 0f, 1f, "a share of the sky from 0 (clear) to 1 (overcast)", 0f);
+        var clouds = f.Number("clouds", 0f, 1f, "a share of the sky under cloud", 0f);
         var ambient = f.Colour("ambient");
         var bounce = f.Colour("bounce", new Color(ambient.R * DefaultBounceOfAmbient, ambient.G * DefaultBounceOfAmbient, ambient.B * DefaultBounceOfAmbient));
         var fog = f.Colour("fog");
