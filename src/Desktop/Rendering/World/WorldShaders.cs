@@ -271,7 +271,7 @@ internal static class WorldShaders
             // The disc with a soft rim, then a tight halo around it.
             color += sunColor * (smoothstep(0.99925, 0.99965, sun) * 1.2 + pow(sun, 220.0) * 0.35);
 
-            if (cloudCover > 0.0 && height > 0.0)
+            if (cloudCover > 0.0 && height > 0.02)
             {
                 // A flat layer overhead: each direction meets it where it would at that height.
                 vec2 layer = dir.xz / (height + 0.12) * 1.6;
