@@ -54,6 +54,8 @@ public static class WorldSandbox
         environment.SkyTop = new Color(0.24f, 0.46f, 0.82f);
         environment.SkyHorizon = new Color(0.78f, 0.86f, 0.93f);
         environment.Ambient = new Color(0.42f, 0.45f, 0.52f);
+        environment.GroundBounce = new Color(0.27f, 0.3f, 0.22f);
+        environment.CloudCover = 0.4f;
         environment.FogColor = new Color(0.76f, 0.84f, 0.91f);
         environment.FogStart = 35f;
         environment.FogEnd = 230f;

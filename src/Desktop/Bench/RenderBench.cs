@@ -95,6 +95,12 @@ internal static class RenderBench
         SceneFrames(runtime, renderer, scene, MeasuredFrames, times);
         ReportTimes(report, "render_scene_no_shadows", times, out _);
         renderer.ShadowsEnabled = true;
+
+        renderer.CloudsEnabled = false;
+        SceneFrames(runtime, renderer, scene, WarmUpFrames, null);
+        SceneFrames(runtime, renderer, scene, MeasuredFrames, times);
+        ReportTimes(report, "render_scene_no_clouds", times, out _);
+        renderer.CloudsEnabled = true;
         SceneFrames(runtime, renderer, scene, 1, null);
 
         MeasureBare(report, "render", renderer, scene, sceneFps);

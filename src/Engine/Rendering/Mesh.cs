@@ -137,7 +137,18 @@ public sealed class SceneEnvironment : Component
 
     public Color SkyHorizon { get; set; } = new(0.75f, 0.85f, 0.95f);
 
+    /// <summary>The light the sky gives a surface that faces straight up.</summary>
     public Color Ambient { get; set; } = new(0.35f, 0.38f, 0.42f);
+
+    /// <summary>
+    /// The light thrown back by the ground onto a surface that faces straight down; one facing
+    /// sideways gets half of each, so the undersides of things take the land's colour. Unset, it
+    /// is six tenths of the ambient: what faces sideways gets eight tenths of the sky's light.
+    /// </summary>
+    public Color GroundBounce { get; set; } = new(0.21f, 0.228f, 0.252f);
+
+    /// <summary>How much of the sky clouds cover, 0 (clear, unless a scene asks) to 1 (overcast).</summary>
+    public float CloudCover { get; set; }
 
     public Color FogColor { get; set; } = new(0.75f, 0.85f, 0.95f);
 

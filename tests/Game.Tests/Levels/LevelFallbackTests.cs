@@ -113,7 +113,10 @@ public sealed class LevelFallbackTests : IDisposable
         Assert.True(designed.IsBuilt);
         Assert.True(built > 20, $"only {built} objects built");
         Assert.Equal(built, stages[0].Stage.Transform.ChildCount);
-        Assert.Equal(library.Find(0)!.Level.Theme.SkyTop, runtime.ActiveScene!.FindOnly<SceneEnvironment>()!.SkyTop);
+        var theme = library.Find(0)!.Level.Theme;
+        var environment = runtime.ActiveScene!.FindOnly<SceneEnvironment>()!;
+        Assert.Equal(theme.SkyTop, environment.SkyTop);
+        Assert.Equal((theme.Bounce, theme.Clouds), (environment.GroundBounce, environment.CloudCover));
     }
 
     private void Copy(string fileName) => File.Copy(Path.Combine(LevelFormat.ShippedFolder, fileName), Path.Combine(folder, fileName));

@@ -121,6 +121,39 @@ public sealed class LevelFileErrorsTests
     }
 
     [Fact]
+    public void A_theme_without_clouds_or_bounce_reads_with_a_clear_sky_and_the_ground_giving_back_part_of_the_ambient()
+    {
+        var older = Themes.Replace("\"clouds\": 0.45, ", string.Empty, StringComparison.Ordinal).Replace("\"bounce\": \"#505C40\",", string.Empty, StringComparison.Ordinal);
+        Assert.NotEqual(Themes, older);
+
+        var (course, error) = LevelLibrary.Parse(Level(), FileName, 5, older);
+
+        Assert.Null(error);
+        var theme = course!.Level.Theme;
+        Assert.Equal(0f, theme.Clouds);
+        Assert.True(theme.Bounce.R < theme.Ambient.R && theme.Bounce.R > theme.Ambient.R / 3f, $"the bounce is {theme.Bounce} under an ambient of {theme.Ambient}");
+        Assert.Equal(theme.Ambient.R / theme.Ambient.B, theme.Bounce.R / theme.Bounce.B, 3);
+    }
+
+    [Theory]
+    [InlineData("\"clouds\": 0.45", "\"clouds\": 1.5", 5, "\"clouds\" is 1.5; expected a share of the sky under cloud from 0 to 1")]
+    [InlineData("\"clouds\": 0.45", "\"clouds\": -0.1", 5, "\"clouds\" is -0.1; expected a share of the sky under cloud from 0 to 1")]
+    [InlineData("\"clouds\": 0.45", "\"clouds\": \"some\"", 5, "\"clouds\" is \"some\"; expected a share of the sky under cloud from 0 to 1")]
+    [InlineData("\"bounce\": \"#505C40\"", "\"bounce\": \"#505C4\"", 5, "\"bounce\" is \"#505C4\"; expected a colour written \"#RRGGBB\"")]
+    [InlineData("\"bounce\": \"#505C40\"", "\"bounce\": 5", 5, "\"bounce\" is 5; expected a colour written \"#RRGGBB\"")]
+    [InlineData("\"sunPitch\": 50", "\"sunPitch\": 2", 7, "\"sunPitch\" is 2; expected an angle in degrees above the horizon from 5 to 90")]
+    public void A_bad_time_of_day_in_a_theme_is_refused_at_its_line(string good, string bad, int line, string expected)
+    {
+        var themes = Themes.Replace(good, bad, StringComparison.Ordinal);
+        Assert.NotEqual(Themes, themes);
+
+        var (course, error) = LevelLibrary.Parse(Level(), FileName, 5, themes);
+
+        Assert.Null(course);
+        Assert.Contains($"themes.json, line {line}: theme \"meadow\": {expected}", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_good_level_of_the_table_loads()
     {
         var (course, error) = LevelLibrary.Parse(Level(), FileName, 5, Themes);

@@ -23,7 +23,7 @@ internal static class StageDesign
         build.Finish();
     }
 
-    /// <summary>The sky, fog and sun of the course's theme, on the scene's environment and sun.</summary>
+    /// <summary>The time of day of the course's theme (sky, clouds, light from above and below, haze, sun) on the scene's environment and sun.</summary>
     public static void ApplyTheme(Scene scene, LevelTheme theme)
     {
         if (scene.FindOnly<SceneEnvironment>() is { } environment)
@@ -31,6 +31,8 @@ internal static class StageDesign
             environment.SkyTop = theme.SkyTop;
             environment.SkyHorizon = theme.SkyHorizon;
             environment.Ambient = theme.Ambient;
+            environment.GroundBounce = theme.Bounce;
+            environment.CloudCover = theme.Clouds;
             environment.FogColor = theme.Fog;
             environment.FogStart = theme.FogStart;
             environment.FogEnd = theme.FogEnd;

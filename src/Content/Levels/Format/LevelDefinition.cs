@@ -169,7 +169,11 @@ public sealed class LevelDefinition
     public bool IsTutorial => Index < 0;
 }
 
-/// <summary>The palette and light of a group of levels; glowing pits (lava) are drawn untouched by light and fog.</summary>
+/// <summary>
+/// The palette and light of a group of levels: its time of day is the sun's angle and colour, the
+/// sky's colours and clouds, the light from above (ambient) and from the ground (bounce), and the
+/// haze. Glowing pits (lava) are drawn untouched by light and fog.
+/// </summary>
 public sealed record LevelTheme(
     Color SkyTop,
     Color SkyHorizon,
@@ -197,7 +201,9 @@ public sealed record LevelTheme(
     Color Mud,
     Color Wood,
     Color Mountain,
-    Color Snow);
+    Color Snow,
+    Color Bounce,
+    float Clouds);
 
 /// <summary>How a theme's trees are shaped.</summary>
 public enum TreeStyle

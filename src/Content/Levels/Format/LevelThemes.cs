@@ -10,13 +10,19 @@ internal static class LevelThemes
 
     private static readonly string[] ThemeFields =
     {
-        "skyTop", "skyHorizon", "ambient", "fog", "fogStart", "fogEnd", "sun", "sunIntensity", "sunYaw", "sunPitch",
+        "skyTop", "skyHorizon", "clouds", "ambient", "bounce", "fog", "fogStart", "fogEnd", "sun", "sunIntensity", "sunYaw", "sunPitch",
         "ground", "hill", "road", "roadAlt", "verge", "cliff", "pitFloor", "pitsGlow", "rock", "trunk", "leaves", "trees",
         "water", "mud", "wood", "mountain", "snow",
     };
 
     /// <summary>Snow for a theme file written before snow could lie on a course: white with a touch of blue.</summary>
     private static readonly Color DefaultSnow = new(0.8f, 0.84f, 0.89f);
+
+    /// <summary>
+    /// A theme file written before the ground threw light back: the bounce is this share of the
+    /// ambient, so what faces sideways is lit as it was then.
+    /// </summary>
+    private const float DefaultBounceOfAmbient = 0.6f;
 
     public static Dictionary<string, LevelTheme> Read(LocatedJson root)
     {
@@ -50,7 +56,11 @@ internal static class LevelThemes
     /// <summary>The fields in the order the file lists them, so the first bad one is the one reported.</summary>
     private static LevelTheme ReadTheme(LevelFields f)
     {
-        var (skyTop, skyHorizon, ambient, fog) = (f.Colour("skyTop"), f.Colour("skyHorizon"), f.Colour("ambient"), f.Colour("fog"));
+        var (skyTop, skyHorizon) = (f.Colour("skyTop"), f.Colour("skyHorizon"));
+        var clouds = f.Number("clouds", 0f, 1f, "a share of the sky under cloud", 0f);
+        var ambient = f.Colour("ambient");
+        var bounce = f.Colour("bounce", new Color(ambient.R * DefaultBounceOfAmbient, ambient.G * DefaultBounceOfAmbient, ambient.B * DefaultBounceOfAmbient));
+        var fog = f.Colour("fog");
         var fogStart = f.Number("fogStart", 0f, 2000f, "a distance in metres");
         var fogEnd = f.Number("fogEnd", 10f, 4000f, "a distance in metres");
         if (fogEnd <= fogStart)
@@ -85,6 +95,8 @@ internal static class LevelThemes
             f.Colour("mud"),
             f.Colour("wood"),
             f.Colour("mountain"),
-            f.Colour("snow", DefaultSnow));
+            f.Colour("snow", DefaultSnow),
+            bounce,
+            clouds);
     }
 }

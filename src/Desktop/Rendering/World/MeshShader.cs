@@ -21,6 +21,7 @@ internal sealed class MeshShader : IDisposable
     private readonly int lightDirection;
     private readonly int lightColor;
     private readonly int ambient;
+    private readonly int groundBounce;
     private readonly int fogColor;
     private readonly int fogRange;
     private readonly int surface;
@@ -37,6 +38,7 @@ internal sealed class MeshShader : IDisposable
         lightDirection = Raylib.GetShaderLocation(shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambient = Raylib.GetShaderLocation(shader, "ambient");
+        groundBounce = Raylib.GetShaderLocation(shader, "groundBounce");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         surface = Raylib.GetShaderLocation(shader, "surface");
@@ -49,7 +51,7 @@ internal sealed class MeshShader : IDisposable
     /// <summary>The material as raylib draws with it; the benchmark's bare loop draws with the same one.</summary>
     public RaylibMaterial Material => material;
 
-    /// <summary>What stays the same for every mesh of a frame: camera, sun, ambient light, fog and shadows.</summary>
+    /// <summary>What stays the same for every mesh of a frame: camera, sun, sky and ground light, haze and shadows.</summary>
     public unsafe void SetFrame(in CameraView view, Vector3 sunDirection, EngineColor sunColor, float sunIntensity, SceneEnvironment environment, ShadowMap? shadows)
     {
         var shader = material.Shader;
@@ -57,6 +59,7 @@ internal sealed class MeshShader : IDisposable
         SetVector(shader, lightDirection, sunDirection);
         SetVector(shader, lightColor, new Vector3(sunColor.R, sunColor.G, sunColor.B) * sunIntensity);
         SetVector(shader, ambient, Rgb(environment.Ambient));
+        SetVector(shader, groundBounce, Rgb(environment.GroundBounce));
         SetVector(shader, fogColor, Rgb(environment.FogColor));
         var range = new Vector2(environment.FogStart, Math.Max(environment.FogEnd, environment.FogStart + 0.001f));
         Raylib.SetShaderValue(shader, fogRange, &range, ShaderUniformDataType.Vec2);

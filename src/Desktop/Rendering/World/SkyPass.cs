@@ -7,8 +7,9 @@ namespace RoughTrail.Desktop.Rendering;
 
 /// <summary>
 /// The sky: one quad over the whole frame whose shader turns each pixel's view direction into
-/// the environment's gradient, from the horizon colour up to the top colour, with a soft sun.
-/// It is drawn behind everything, on the far plane, after the opaque meshes.
+/// the environment's gradient, from the fog's haze at the horizon up to the top colour, with the
+/// sun's disc and glow and a layer of clouds. It is drawn behind everything, on the far plane,
+/// after the opaque meshes.
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
@@ -20,6 +21,8 @@ internal sealed class SkyPass : IDisposable
     private readonly int viewUp;
     private readonly int skyTop;
     private readonly int skyHorizon;
+    private readonly int fogColor;
+    private readonly int cloudCover;
     private readonly int sunDirection;
     private readonly int sunColor;
 
@@ -36,15 +39,20 @@ internal sealed class SkyPass : IDisposable
         viewUp = Raylib.GetShaderLocation(shader, "viewUp");
         skyTop = Raylib.GetShaderLocation(shader, "skyTop");
         skyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
+        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        cloudCover = Raylib.GetShaderLocation(shader, "cloudCover");
         sunDirection = Raylib.GetShaderLocation(shader, "sunDir");
         sunColor = Raylib.GetShaderLocation(shader, "sunColor");
     }
+
+    /// <summary>Whether the clouds are drawn; without them the sky costs a gradient and the sun a pixel.</summary>
+    public bool CloudsEnabled { get; set; } = true;
 
     /// <summary>
     /// Fills what the opaque meshes left of the frame (all of it with the depth test off). Needs
     /// no matrices: the quad is given in clip space.
     /// </summary>
-    public void Draw(in CameraView view, SceneEnvironment environment, Vector3 towardsSun, Vector3 sunLight)
+    public unsafe void Draw(in CameraView view, SceneEnvironment environment, Vector3 towardsSun, Vector3 sunLight)
     {
         if (shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -56,6 +64,9 @@ internal sealed class SkyPass : IDisposable
         SetVector(viewUp, view.Up * view.TanHalfHeight);
         SetVector(skyTop, Rgb(environment.SkyTop));
         SetVector(skyHorizon, Rgb(environment.SkyHorizon));
+        SetVector(fogColor, Rgb(environment.FogColor));
+        var cover = CloudsEnabled ? Math.Clamp(environment.CloudCover, 0f, 1f) : 0f;
+        Raylib.SetShaderValue(shader, cloudCover, &cover, ShaderUniformDataType.Float);
         SetVector(sunDirection, towardsSun);
         SetVector(sunColor, sunLight);
 

@@ -52,6 +52,13 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Whether casters darken what lies below them; the benchmark turns it off to weigh the shadow pass.</summary>
     internal bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Whether the sky draws its clouds: the cheap sky is the gradient and the sun alone.</summary>
+    internal bool CloudsEnabled
+    {
+        get => sky.CloudsEnabled;
+        set => sky.CloudsEnabled = value;
+    }
+
     internal GpuMeshCache Meshes => meshes;
 
     internal MeshShader MeshShader => meshShader;

@@ -6,6 +6,21 @@ namespace RoughTrail.Desktop.Rendering;
 /// </summary>
 internal static class WorldShaders
 {
+    /// <summary>
+    /// The colour of the air along a view direction, shared by the fog on meshes and the sky's
+    /// horizon so that distant land fades into exactly the sky behind it: the fog colour, lit
+    /// towards the sun's side by the sun's own light.
+    /// </summary>
+    private const string Haze = """
+
+        vec3 hazeColor(vec3 dir, vec3 fogColor, vec3 towardsSun, vec3 sunLight)
+        {
+            float facing = max(dot(dir, towardsSun), 0.0);
+            return min(fogColor + sunLight * (pow(facing, 6.0) * 0.3), vec3(1.0));
+        }
+
+        """;
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -41,6 +56,7 @@ internal static class WorldShaders
 
     public const string MeshFragment = """
         #version 330
+        """ + Haze + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -54,6 +70,7 @@ internal static class WorldShaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 groundBounce;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec2 surface;
@@ -130,8 +147,8 @@ internal static class WorldShaders
             float diffuse = max(dot(normal, toLight), 0.0);
             float visibility = diffuse > 0.0 ? sunVisibility() : 1.0;
 
-            // Surfaces facing the sky get a little more of the ambient than those facing the ground.
-            vec3 fill = ambient * (0.8 + 0.2 * normal.y);
+            // The sky lights what faces up, the ground throws its own colour back at what faces down.
+            vec3 fill = mix(groundBounce, ambient, normal.y * 0.5 + 0.5);
             vec3 color = base.rgb * (fill + lightColor * diffuse * visibility);
 
             if (surface.x > 0.0)
@@ -142,9 +159,11 @@ internal static class WorldShaders
                 color += lightColor * highlight * surface.x * 0.5 * visibility * step(0.0, dot(normal, toLight));
             }
 
-            float distance = length(viewPos - fragPosition);
+            vec3 away = fragPosition - viewPos;
+            float distance = length(away);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            vec3 haze = hazeColor(away / max(distance, 0.001), fogColor, toLight, lightColor);
+            finalColor = vec4(mix(color, haze, fog), base.a);
         }
         """;
 
@@ -193,6 +212,7 @@ internal static class WorldShaders
     /// </summary>
     public const string SkyFragment = """
         #version 330
+        """ + Haze + """
         in vec2 fragTexCoord;
 
         uniform vec3 viewForward;
@@ -200,21 +220,69 @@ internal static class WorldShaders
         uniform vec3 viewUp;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
+        uniform vec3 fogColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform float cloudCover;
 
         out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+        }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0)), u.x), u.y);
+        }
+
+        // Four octaves of value noise, 0 to about 1: lumps of cloud with ragged edges.
+        float clouds(vec2 p)
+        {
+            float sum = 0.0;
+            float weight = 0.5;
+            for (int i = 0; i < 4; i++)
+            {
+                sum += noise(p) * weight;
+                p = p * 2.03 + vec2(17.0, 9.0);
+                weight *= 0.5;
+            }
+
+            return sum / 0.9375;
+        }
 
         void main()
         {
             vec2 ndc = vec2(fragTexCoord.x * 2.0 - 1.0, 1.0 - fragTexCoord.y * 2.0);
             vec3 dir = normalize(viewForward + ndc.x * viewRight + ndc.y * viewUp);
             float height = dir.y;
-            vec3 color = height >= 0.0
-                ? mix(skyHorizon, skyTop, 1.0 - pow(1.0 - height, 2.5))
-                : mix(skyHorizon, skyHorizon * 0.85, clamp(-height * 3.0, 0.0, 1.0));
             float sun = max(dot(dir, sunDir), 0.0);
-            color += sunColor * (pow(sun, 900.0) * 0.9 + pow(sun, 14.0) * 0.12);
+
+            // Gradient above, and the same haze the fog on the land fades into at and below the
+            // horizon, so the far hills meet a sky of their own colour.
+            vec3 gradient = mix(skyHorizon, skyTop, 1.0 - pow(1.0 - max(height, 0.0), 2.5));
+            vec3 haze = hazeColor(dir, fogColor, sunDir, sunColor);
+            vec3 color = mix(haze, gradient, smoothstep(0.0, 0.18, height));
+
+            // The disc with a soft rim, then a tight halo around it.
+            color += sunColor * (smoothstep(0.99925, 0.99965, sun) * 1.2 + pow(sun, 220.0) * 0.35);
+
+            if (cloudCover > 0.0 && height > 0.02)
+            {
+                // A flat layer overhead: each direction meets it where it would at that height.
+                vec2 layer = dir.xz / (height + 0.12) * 1.6;
+                float n = clouds(layer);
+                float density = smoothstep(1.0 - cloudCover, 1.25 - cloudCover * 0.6, n);
+                float fade = smoothstep(0.02, 0.3, height);
+                vec3 lit = mix(skyHorizon, vec3(1.0), 0.6) * (0.7 + 0.3 * sunColor) + sunColor * pow(sun, 5.0) * 0.25;
+                vec3 cloud = mix(lit, lit * 0.78, smoothstep(0.55, 1.0, n));
+                color = mix(color, cloud, density * fade);
+            }
+
             finalColor = vec4(color, 1.0);
         }
         """;
