@@ -5,7 +5,9 @@ namespace RoughTrail.Game.Tests.Popups;
 [Collection("Game statics")]
 public sealed class DisplayOptionsTests : IDisposable
 {
-    private readonly MenuSceneRun run = new();
+    // Offline: the house adverts' deliveries land on the main thread whenever a busy machine lets
+    // them, which would count against the page in a frame it did nothing in.
+    private readonly MenuSceneRun run = new(offline: true);
 
     public DisplayOptionsTests()
     {
