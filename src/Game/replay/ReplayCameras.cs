@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoughTrail.Engine;
+using RoughTrail.Vehicles;
 using RoughTrail.Vehicles.Recording;
 
 namespace RoughTrail.Game;
@@ -187,27 +188,6 @@ public sealed class ReplayCameras
     }
 
     /// <summary>Forward (-z) along the direction with the world's up kept up, so the view never rolls.</summary>
-    private static Quaternion LookAt(Vector3 direction, Quaternion fallback)
-    {
-        if (direction.LengthSquared() < 1e-8f)
-        {
-            return fallback;
-        }
-
-        direction = Vector3.Normalize(direction);
-        var right = Vector3.Cross(direction, Vector3.UnitY);
-        if (right.LengthSquared() < 1e-8f)
-        {
-            return fallback;
-        }
-
-        right = Vector3.Normalize(right);
-        var up = Vector3.Cross(right, direction);
-        var basis = new Matrix4x4(
-            right.X, right.Y, right.Z, 0f,
-            up.X, up.Y, up.Z, 0f,
-            -direction.X, -direction.Y, -direction.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
-    }
+    private static Quaternion LookAt(Vector3 direction, Quaternion fallback) =>
+        direction.LengthSquared() < 1e-8f ? fallback : ChaseCamera.LookRotation(Vector3.Normalize(direction), fallback);
 }

@@ -145,8 +145,11 @@ public sealed partial class ChaseCamera
         return new Vector3(0f, top + 0.45f, front);
     }
 
-    /// <summary>The rotation that points the camera's forward (-Z) along a direction with the world's up kept up, so it never rolls.</summary>
-    private static Quaternion LookRotation(Vector3 direction, Quaternion fallback)
+    /// <summary>
+    /// The rotation that points a camera's forward (-Z) along a unit direction with the world's up
+    /// kept up, so it never rolls; the fallback when the direction is straight up or down.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 direction, Quaternion fallback)
     {
         var right = Vector3.Cross(direction, Vector3.UnitY);
         if (right.LengthSquared() < 1e-8f)
