@@ -379,7 +379,10 @@ public sealed class MonkeyTests
             }
 
             var pauseOpen = scene.Name == GameSetup.GameScene && PauseHandler.mInstance?.mPausePopup.IsShown == true;
-            Hold(pauseOpen || Runtime.Clock.TimeScale == 1f, $"the time scale is {Runtime.Clock.TimeScale} with no pause popup open in \"{scene.Name}\"");
+
+            // A replay being watched has stopped its run's time for good: only its play head moves.
+            var replayViewed = scene.FindOnly<ReplayViewer>() is { Stage: ReplayViewerStage.Viewing };
+            Hold(pauseOpen || replayViewed || Runtime.Clock.TimeScale == 1f, $"the time scale is {Runtime.Clock.TimeScale} with no pause popup open in \"{scene.Name}\"");
 
             var inRun = scene.Name == GameSetup.GameScene;
             completions.See(inRun && LevelCompletedHandler.mInstance?.mLevelFinishedPopup.IsShown == true);
