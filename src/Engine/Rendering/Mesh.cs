@@ -100,7 +100,14 @@ public sealed class Material
     public float Opacity { get; set; } = 1f;
 
     /// <summary>Drawn after the solid surfaces, blended over them.</summary>
-    public bool IsTranslucent => Opacity < 1f;
+    public bool IsTranslucent => Opacity < 1f || IsWater;
+
+    /// <summary>
+    /// A water surface: each vertex's alpha is how much of the bed it hides, its texture
+    /// coordinate the depth below it and the distance to the shore, in metres; drawn see-through,
+    /// with ripples, reflections and foam where the renderer can afford them.
+    /// </summary>
+    public bool IsWater { get; init; }
 
     /// <summary>Drawn at full colour, untouched by light and fog (markers, glowing parts).</summary>
     public bool Unlit { get; init; }

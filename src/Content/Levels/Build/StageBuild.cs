@@ -10,7 +10,7 @@ namespace RoughTrail.Content.Levels;
 internal sealed class StageBuild
 {
     public static readonly Material UnlitMaterial = new() { Unlit = true };
-    public static readonly Material WaterMaterial = new() { Shininess = 0.9f };
+    public static readonly Material WaterMaterial = new() { Shininess = 0.9f, IsWater = true };
 
     public StageBuild(Scene scene, Transform stage, CourseSurface surface)
     {
@@ -19,7 +19,6 @@ internal sealed class StageBuild
         Surface = surface;
         Props = new CourseMesh(Shapes);
         Markers = new CourseMesh(Shapes);
-        Water = new CourseMesh(Shapes);
         Trees = new CourseMesh(Shapes);
     }
 
@@ -40,8 +39,6 @@ internal sealed class StageBuild
 
     /// <summary>Drawn at full colour through the fog: gates, beacons, signs.</summary>
     public CourseMesh Markers { get; }
-
-    public CourseMesh Water { get; }
 
     public CourseMesh Trees { get; }
 
@@ -87,7 +84,6 @@ internal sealed class StageBuild
         Draw("Props", Props, Material.Default, shadows: true);
         Draw("Trees", Trees, Material.Default, shadows: true);
         Draw("Markers", Markers, UnlitMaterial, shadows: false);
-        Draw("Water", Water, WaterMaterial, shadows: false);
     }
 
     private void Draw(string name, CourseMesh mesh, Material material, bool shadows)

@@ -31,20 +31,11 @@ internal static class PropsSurfaces
     public static void Water(StageBuild build, PieceDefinition piece, float start)
     {
         var end = start + piece.Length;
-        var reach = CourseSurface.ValleyWidth + 3.5f;
-        var stations = build.Surface.Stations;
-        for (var i = 0; i + 1 < stations.Count; i++)
+        var surface = FordWater.Build(build.Surface, start, end, WaterLine, build.Theme.Water, "Water");
+        if (surface.TriangleCount > 0)
         {
-            var (near, far) = (stations[i], stations[i + 1]);
-            if (far.Along <= start || near.Along >= end)
-            {
-                continue;
-            }
-
-            var a = near.Frame;
-            var b = far.Frame;
-            var (na, nb) = (near.HalfWidth + reach, far.HalfWidth + reach);
-            build.Water.Quad(a.At(-na, -WaterLine), a.At(na, -WaterLine), b.At(nb, -WaterLine), b.At(-nb, -WaterLine), build.Theme.Water);
+            // A ford of its own: the see-through surfaces are drawn farthest first, and a ghost beyond this ford must come before it.
+            build.Child("Water", Vector3.Zero, Quaternion.Identity).AddComponent(new MeshRenderer { Mesh = surface, Material = StageBuild.WaterMaterial });
         }
 
         Zones(build, start + 1f, end - 1f, CourseGrounds.Ford(piece.Drag), "Ford", -piece.Depth, -WaterLine);

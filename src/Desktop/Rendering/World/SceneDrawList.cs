@@ -51,6 +51,9 @@ internal sealed class SceneDrawList
 
     public int ShadowCasterCount { get; private set; }
 
+    /// <summary>How many of the see-through meshes are water, which has a program of its own.</summary>
+    public int WaterCount { get; private set; }
+
     /// <summary>
     /// Walks the active objects depth first. A canvas subtree is the UI renderer's and is not
     /// entered; an inactive object hides its whole subtree.
@@ -63,6 +66,7 @@ internal sealed class SceneDrawList
         Light = null;
         Environment = null;
         ShadowCasterCount = 0;
+        WaterCount = 0;
         pending.Clear();
         corrections.Clear();
         var roots = scene.Roots;
@@ -175,6 +179,7 @@ internal sealed class SceneDrawList
             WorldRadius = gpu.LocalRadius * scale,
         });
         ShadowCasterCount += renderer.CastsShadow && !material.IsTranslucent ? 1 : 0;
+        WaterCount += material.IsWater ? 1 : 0;
     }
 
     /// <summary>

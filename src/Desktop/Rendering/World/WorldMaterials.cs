@@ -1,5 +1,8 @@
+using System.Numerics;
 using Raylib_cs;
 using RoughTrail.Engine;
+using EngineColor = RoughTrail.Engine.Color;
+using EngineMaterial = RoughTrail.Engine.Material;
 using RaylibMaterial = Raylib_cs.Material;
 
 namespace RoughTrail.Desktop.Rendering;
@@ -37,6 +40,19 @@ internal static class WorldMaterials
 
         Raylib.UnloadMaterial(material);
     }
+
+    /// <summary>The colour a draw multiplies its mesh by: the material's tint, its alpha times the opacity.</summary>
+    public static Raylib_cs.Color DiffuseOf(EngineMaterial look)
+    {
+        var tint = look.Tint;
+        var alpha = tint.A * Math.Clamp(look.Opacity, 0f, 1f);
+        return new Raylib_cs.Color(GpuMesh.ToByte(tint.R), GpuMesh.ToByte(tint.G), GpuMesh.ToByte(tint.B), GpuMesh.ToByte(alpha));
+    }
+
+    public static Vector3 Rgb(EngineColor color) => new(color.R, color.G, color.B);
+
+    public static unsafe void SetVector(Shader shader, int location, Vector3 value) =>
+        Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
 
     /// <summary>Raylib's 1x1 white texture, sampled where a surface has no picture of its own.</summary>
     public static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

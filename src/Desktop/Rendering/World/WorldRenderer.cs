@@ -32,6 +32,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly UiTextures textures;
     private readonly SceneDrawList drawList = new();
     private readonly MeshShader meshShader;
+    private readonly WaterShader waterShader;
     private readonly ShadowMap shadowMap;
     private readonly SkyPass sky;
     private readonly ParticlePass particles;
@@ -44,6 +45,7 @@ public sealed class WorldRenderer : IDisposable
         this.log = log;
         textures = new UiTextures(log);
         meshShader = new MeshShader(log);
+        waterShader = new WaterShader(log);
         shadowMap = new ShadowMap(log);
         sky = new SkyPass(log);
         particles = new ParticlePass();
@@ -58,6 +60,15 @@ public sealed class WorldRenderer : IDisposable
         get => sky.CloudsEnabled;
         set => sky.CloudsEnabled = value;
     }
+
+    /// <summary>
+    /// Whether water ripples, mirrors the sky, glints and foams at the shore; the cheap water is
+    /// the plain see-through surface, its depth still showing in how much of the bed it hides.
+    /// </summary>
+    internal bool WaterDetailed { get; set; } = true;
+
+    /// <summary>Whether the water program built; without it water is always drawn the cheap way.</summary>
+    internal bool WaterShaderCompiled => waterShader.Compiled;
 
     internal GpuMeshCache Meshes => meshes;
 
@@ -103,6 +114,12 @@ public sealed class WorldRenderer : IDisposable
         shadows?.Render(drawList, view, sunDirection);
 
         meshShader.SetFrame(view, sunDirection, sunColor, sunIntensity, environment, shadows);
+        if (WaterDetailed && drawList.WaterCount > 0)
+        {
+            // Game time: a paused run holds its water still with everything else, and a screenshot
+            // after N frames shows the same ripples on every machine.
+            waterShader.SetFrame(view, sunDirection, sunLight, environment, (float)scene.Runtime.Clock.Time);
+        }
 
         Begin3D(view);
         DrawOpaque(view);
@@ -126,6 +143,7 @@ public sealed class WorldRenderer : IDisposable
         particles.Dispose();
         sky.Dispose();
         shadowMap.Dispose();
+        waterShader.Dispose();
         meshShader.Dispose();
     }
 
@@ -178,7 +196,16 @@ public sealed class WorldRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var draw = list[i];
-            if (view.Sees(draw.WorldCentre, draw.WorldRadius))
+            if (!view.Sees(draw.WorldCentre, draw.WorldRadius))
+            {
+                continue;
+            }
+
+            if (draw.Material is { IsWater: true } && WaterDetailed && waterShader.Compiled)
+            {
+                waterShader.Draw(draw);
+            }
+            else
             {
                 meshShader.Draw(draw, draw.Material?.Texture is { } texture ? TextureOf(texture) : WorldMaterials.WhiteTexture);
             }

@@ -11,7 +11,7 @@ internal static class WorldShaders
     /// horizon so that distant land fades into exactly the sky behind it: the fog colour, lit
     /// towards the sun's side by the sun's own light.
     /// </summary>
-    private const string Haze = """
+    internal const string Haze = """
 
         vec3 hazeColor(vec3 dir, vec3 fogColor, vec3 towardsSun, vec3 sunLight)
         {
