@@ -72,31 +72,33 @@ internal static class WaterShaders
         void main()
         {
             vec2 p = fragPosition.xz;
-
-            // Four waves crossing at odd angles and lengths, so no pattern repeats to the eye.
-            vec3 ripple = wave(p, vec2(0.8, 0.6), 1.6, 1.9, 0.022)
-                + wave(p, vec2(-0.5, 0.866), 2.9, 2.6, 0.012)
-                + wave(p, vec2(0.196, -0.981), 5.3, 3.4, 0.006)
-                + wave(p, vec2(-0.949, -0.316), 9.1, 4.8, 0.0035);
-            vec3 normal = normalize(normalize(fragNormal) - vec3(ripple.x, 0.0, ripple.y));
-
             vec3 away = fragPosition - viewPos;
             float distance = length(away);
+
+            // Four waves crossing at odd angles and lengths, so no pattern repeats to the eye; the
+            // short ones die out with distance before they shimmer finer than a pixel.
+            float fine = 1.0 / (1.0 + distance * 0.08);
+            vec3 ripple = wave(p, vec2(0.8, 0.6), 1.6, 1.9, 0.022)
+                + wave(p, vec2(-0.5, 0.866), 2.9, 2.6, 0.012)
+                + (wave(p, vec2(0.196, -0.981), 5.3, 3.4, 0.006) + wave(p, vec2(-0.949, -0.316), 9.1, 4.8, 0.0035)) * fine;
+            vec3 normal = normalize(normalize(fragNormal) - vec3(ripple.x, 0.0, ripple.y));
+
             vec3 toEye = -away / max(distance, 0.001);
             vec3 toLight = -lightDir;
 
             // Water takes its own colour as it deepens; the crests catch a little more light.
             float deep = 1.0 - exp(-max(fragDepth.x, 0.0) / darkDepth);
-            vec3 body = fragColor.rgb * mix(1.15, 0.6, deep) * (ambient + lightColor * max(dot(normal, toLight), 0.0));
+            vec3 body = fragColor.rgb * mix(1.1, 0.65, deep) * (ambient + lightColor * max(dot(normal, toLight), 0.0));
             body *= 1.0 + ripple.z * 6.0;
 
-            // The sky mirrored, more of it the flatter the look; held short of a full mirror so a
-            // ford seen far off keeps the colour of its water.
+            // The sky mirrored, more of it the flatter the look; held short of a full mirror and
+            // tinted by the water, so a ford seen far off keeps its colour.
             vec3 mirrored = reflect(-toEye, normal);
             float up = max(mirrored.y, 0.0);
             vec3 gradient = mix(skyHorizon, skyTop, 1.0 - pow(1.0 - up, 2.5));
             vec3 sky = mix(hazeColor(mirrored, fogColor, toLight, lightColor), gradient, smoothstep(0.0, 0.18, up));
-            float fresnel = 0.03 + 0.6 * pow(1.0 - max(dot(normal, toEye), 0.0), 4.0);
+            sky = mix(sky, sky * fragColor.rgb * 2.0, 0.35);
+            float fresnel = 0.03 + 0.5 * pow(1.0 - max(dot(normal, toEye), 0.0), 4.0);
 
             // What shows through is the bed, by the vertex's opacity; the mirror lies over it.
             float bodyShare = fragColor.a * colDiffuse.a * (1.0 - fresnel);
