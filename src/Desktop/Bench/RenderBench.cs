@@ -59,6 +59,7 @@ internal static class RenderBench
             MeasureFullFrames(report, log, "world", WorldSandbox.Build);
             GameRunBench.RunWindowed(report, log, Width, Height);
             GhostBench.RunWindowed(report, log, Width, Height);
+            WaterBench.RunWindowed(report, log, Width, Height);
         }
         finally
         {
