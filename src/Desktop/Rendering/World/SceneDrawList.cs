@@ -184,7 +184,7 @@ internal sealed class SceneDrawList
 
     /// <summary>
     /// Farthest from the eye first, so each blends over what lies behind it. By insertion: the
-    /// list is a ghost's few parts, nearly in order from the frame before, and sorting it allocates nothing.
+    /// list is a ghost's few parts and the stage's fords, nearly in order from the frame before, and sorting it allocates nothing.
     /// </summary>
     public void SortTranslucent(Vector3 eye)
     {
