@@ -105,11 +105,13 @@ internal static class WaterShaders
             float alpha = bodyShare + fresnel;
             vec3 color = (body * bodyShare + sky * fresnel) / max(alpha, 0.001);
 
-            // The sun's glint on the ripples facing it.
+            // The sun's glint on the ripples facing it: light added on top, so it covers the bed
+            // only as far as it outshines it and never darkens what it lies over.
             vec3 halfway = normalize(toLight + toEye);
             float glint = pow(max(dot(normal, halfway), 0.0), 400.0) * 4.0;
-            color += lightColor * glint;
-            alpha = max(alpha, min(glint, 1.0));
+            float lit = alpha + (1.0 - alpha) * min(glint, 1.0);
+            color = (color * alpha + lightColor * glint) / max(lit, 0.001);
+            alpha = lit;
 
             // Foam: solid at the water's edge, in broken lines that wash in towards it a little farther out.
             float edge = 1.0 - smoothstep(0.0, foamWidth, fragDepth.y);
