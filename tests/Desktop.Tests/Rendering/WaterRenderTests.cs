@@ -7,7 +7,8 @@ namespace RoughTrail.Desktop.Tests.Rendering;
 /// <summary>
 /// Water as a ford draws it, seen from straight above over a red bed: the bed showing through
 /// where the water is shallow, hidden where it is deep, foam at the shore, ripples that move with
-/// game time, and the cheap form that keeps the depth but holds still.
+/// game time, and the cheap form that keeps the depth but holds still; neither costs a steady
+/// frame an allocation or an upload.
 /// </summary>
 [Collection("Window")]
 public sealed class WaterRenderTests
@@ -90,6 +91,48 @@ public sealed class WaterRenderTests
         else
         {
             Assert.Equal(0, changed);
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_steady_frame_over_water_allocates_and_uploads_nothing(bool detailed)
+    {
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            BuildList = new SceneBuildList(new SceneBuilder("Water", scene => Build(scene, 0.6f, 1f, 0.3f))),
+            Log = fixture.Log,
+            RethrowHookErrors = true,
+        });
+        runtime.Start();
+        var scene = runtime.ActiveScene!;
+        var world = fixture.Renderer.World;
+        world.WaterDetailed = detailed;
+        try
+        {
+            DrawFrames(runtime, scene, 10);
+            var uploads = world.Meshes.UploadCount;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            DrawFrames(runtime, scene, 200);
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(uploads, world.Meshes.UploadCount);
+        }
+        finally
+        {
+            world.WaterDetailed = true;
+        }
+    }
+
+    private void DrawFrames(Runtime runtime, Scene scene, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Step(HeadlessHost.FrameSeconds);
+            Raylib_cs.Raylib.BeginDrawing();
+            fixture.Renderer.World.Draw(scene, WindowFixture.Width, WindowFixture.Height);
+            Raylib_cs.Raylib.EndDrawing();
         }
     }
 
