@@ -6,7 +6,7 @@ using EngineColor = RoughTrail.Engine.Color;
 namespace RoughTrail.Desktop.Rendering;
 
 /// <summary>
-/// Particles as camera-facing squares of a soft round spot, blended over the opaque world: depth
+/// Particles as camera-facing squares of a soft round spot (or solid, for chunks), blended over the opaque world: depth
 /// tested so that hills hide them, not depth written so that they do not hide each other.
 /// </summary>
 internal sealed class ParticlePass : IDisposable
@@ -36,15 +36,23 @@ internal sealed class ParticlePass : IDisposable
         var fogStart = environment.FogStart;
         var fogSpan = Math.Max(environment.FogEnd - fogStart, 0.001f);
         var fog = environment.FogColor;
+        var soft = true;
         for (var e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
+            if ((emitter.Shape == ParticleShape.Soft) != soft)
+            {
+                // Chunks are solid squares: the batch's plain white texture, not the spot.
+                soft = !soft;
+                Rlgl.SetTexture(soft ? spot.Id : Rlgl.GetTextureIdDefault());
+            }
+
             var particles = emitter.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
                 var t = Math.Clamp(particles[i].Progress, 0f, 1f);
                 var position = particles[i].Position;
-                var size = emitter.StartSize + ((emitter.EndSize - emitter.StartSize) * t);
+                var size = (emitter.StartSize + ((emitter.EndSize - emitter.StartSize) * t)) * particles[i].Scale;
                 var color = Lerp(emitter.StartColor, emitter.EndColor, t);
 
                 // The mesh shader fogs in the same way, so far dust fades into the haze with the hills.

@@ -9,7 +9,8 @@ namespace RoughTrail.Desktop.Rendering;
 /// <remarks>
 /// A frame: one walk of the scene gathers meshes, emitters, the sun and the environment; the sun's
 /// shadow map of the casters; the opaque meshes, lit, shadowed and fogged; the sky behind them
-/// (drawn after, so it only shades what they leave uncovered); the see-through meshes blended
+/// (drawn after, so it only shades what they leave uncovered); the marks tyres left on the ground;
+/// the see-through meshes blended
 /// over both, farthest first, tested against the depth the solid ones left but writing none of
 /// their own, so one never hides another or what lies behind; the particles over all. Meshes
 /// are uploaded once and kept by reference, so a steady frame uploads and allocates nothing.
@@ -35,6 +36,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly ShadowMap shadowMap;
     private readonly SkyPass sky;
     private readonly ParticlePass particles;
+    private readonly GroundMarkPass marks = new();
     private long frame;
     private bool disposed;
     private bool badLightLogged;
@@ -107,6 +109,7 @@ public sealed class WorldRenderer : IDisposable
         Begin3D(view);
         DrawOpaque(view);
         sky.Draw(view, environment, -sunDirection, sunLight);
+        marks.Draw(drawList.Marks, view, environment);
         DrawTranslucent(view);
         particles.Draw(drawList.Emitters, view, environment);
         Raylib.EndMode3D();
