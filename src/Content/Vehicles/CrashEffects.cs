@@ -54,9 +54,9 @@ internal static class CrashEffects
         {
             Flash = WheelEffectsBuilder.QuietEmitter(group, "Flash", new Vector3(0, (layout.Bottom + layout.DeckTop) * 0.5f, 0), seed * 17 + 3, new ParticleEmitter
             {
-                Lifetime = 0.5f,
+                Lifetime = 0.6f,
                 Gravity = new Vector3(0f, -9.81f, 0f),
-                StartSize = 0.12f,
+                StartSize = 0.17f,
                 EndSize = 0.03f,
                 StartColor = new Color(1f, 0.95f, 0.7f, 1f),
                 EndColor = new Color(1f, 0.45f, 0.1f, 0f),

@@ -11,7 +11,7 @@ namespace RoughTrail.Content.Vehicles;
 /// </summary>
 public sealed class CrashBurst : Component
 {
-    private const int FlashSparks = 56;
+    private const int FlashSparks = 64;
 
     private const int DebrisChunks = 16;
 

@@ -25,7 +25,10 @@ public sealed partial class WheelEffects
     /// <summary>Clods leave the tread backwards at up to this speed and upwards at this one, metres per second.</summary>
     private const float ClodThrow = 6f;
 
-    private const float ClodLift = 2.5f;
+    private const float ClodLift = 3f;
+
+    /// <summary>Clods keep this share of the vehicle's velocity: they leave a tread that rolls along with it.</summary>
+    private const float ClodCarry = 0.5f;
 
     private const float ClodScatter = 1.2f;
 
@@ -37,11 +40,11 @@ public sealed partial class WheelEffects
     private const float PowderScatter = 0.7f;
 
     /// <summary>Spray flies up, and out to the side by this share of the speed through the water.</summary>
-    private const float SprayLift = 1.5f;
+    private const float SprayLift = 2f;
 
     private const float SprayLiftPerSpeed = 0.15f;
 
-    private const float SprayOut = 0.25f;
+    private const float SprayOut = 0.35f;
 
     private const float SprayScatter = 0.8f;
 
@@ -109,9 +112,11 @@ public sealed partial class WheelEffects
                 Throw(ref state, Dust, puff, (Vector3.UnitY * DustLift) - (velocity * DustTrail), DustScatter, DustRate * dusty * share, seconds, size);
                 break;
             case WheelThrow.Clods when Clods is not null:
+                // The tread lets go of a clod at the ground's speed, plus what the wheel spins faster than it rolls.
                 var spin = c.WheelSpin(index) >= 0f ? 1f : -1f;
-                var back = -Transform.Forward * (spin * ClodThrow * share);
-                Throw(ref state, Clods, puff, back + (Vector3.UnitY * ClodLift), ClodScatter, ClodRate * share, seconds, 1f);
+                var back = -Transform.Forward * (spin * ClodThrow * slide);
+                var up = Vector3.UnitY * (ClodLift * (SmallPuff + share));
+                Throw(ref state, Clods, puff, (velocity * ClodCarry) + back + up, ClodScatter, ClodRate * share, seconds, 1f);
                 break;
             case WheelThrow.Powder when Powder is not null:
                 Throw(ref state, Powder, puff, (Vector3.UnitY * PowderLift) - (velocity * PowderTrail), PowderScatter, PowderRate * share, seconds, size);

@@ -56,7 +56,7 @@ public sealed partial class WheelEffects : Component, ICollisionHandler
     private const float PowderRate = 38f;
 
     /// <summary>Drops a second from a wading wheel for each metre per second it moves.</summary>
-    private const float SprayPerSpeed = 3f;
+    private const float SprayPerSpeed = 5f;
 
     /// <summary>The drops of the splash a wheel makes as it meets the water.</summary>
     private const int SplashDrops = 18;

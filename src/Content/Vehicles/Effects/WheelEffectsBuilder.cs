@@ -18,11 +18,11 @@ internal static class WheelEffectsBuilder
         {
             Dust = Emitter(group, "Dust", seed, new ParticleEmitter
             {
-                Lifetime = 1.6f,
+                Lifetime = 1.8f,
                 Gravity = new Vector3(0f, -0.25f, 0f),
-                StartSize = 0.4f,
-                EndSize = 1.6f,
-                StartColor = new Color(1f, 1f, 1f, 0.45f),
+                StartSize = 0.45f,
+                EndSize = 2.1f,
+                StartColor = new Color(1f, 1f, 1f, 0.55f),
                 MaxParticles = 320,
             }),
             Clods = Emitter(group, "Clods", seed + 1, new ParticleEmitter
@@ -49,8 +49,8 @@ internal static class WheelEffectsBuilder
             {
                 Lifetime = 0.8f,
                 Gravity = Fall,
-                StartSize = 0.14f,
-                EndSize = 0.45f,
+                StartSize = 0.2f,
+                EndSize = 0.6f,
                 StartColor = new Color(1f, 1f, 1f, 0.85f),
                 MaxParticles = 320,
             }),
