@@ -27,6 +27,9 @@ public sealed record GroundColours(Color Dust, float Dustiness, Color Mud, Color
 
     private const float RutAlpha = 0.7f;
 
+    /// <summary>Snow pressed down is only a shade greyer than the snow beside it.</summary>
+    private const float SnowRutAlpha = 0.45f;
+
     /// <summary>For a course with no theme: a meadow's brown track.</summary>
     public static GroundColours Plain { get; } = new(
         new Color(0.66f, 0.56f, 0.43f),
@@ -36,7 +39,7 @@ public sealed record GroundColours(Color Dust, float Dustiness, Color Mud, Color
         new Color(0.85f, 0.91f, 0.95f),
         new Color(0.15f, 0.13f, 0.11f, SkidAlpha),
         new Color(0.2f, 0.15f, 0.1f, RutAlpha),
-        new Color(0.66f, 0.7f, 0.76f, RutAlpha));
+        new Color(0.66f, 0.7f, 0.76f, SnowRutAlpha));
 
     public static GroundColours Of(LevelTheme theme)
     {
@@ -50,7 +53,7 @@ public sealed record GroundColours(Color Dust, float Dustiness, Color Mud, Color
             Mix(theme.Water, Color.White, SprayWhite),
             Shade(theme.Road, SkidLight, SkidAlpha),
             Shade(theme.Mud, MudRutLight, RutAlpha),
-            Shade(theme.Snow, SnowRutLight, RutAlpha));
+            Shade(theme.Snow, SnowRutLight, SnowRutAlpha));
     }
 
     private static Color Mix(Color a, Color b, float t) => new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t));

@@ -53,7 +53,7 @@ public sealed partial class WheelEffects : Component, ICollisionHandler
     private const float RockDust = 0.3f;
 
     private const float ClodRate = 40f;
-    private const float PowderRate = 38f;
+    private const float PowderRate = 24f;
 
     /// <summary>Drops a second from a wading wheel for each metre per second it moves.</summary>
     private const float SprayPerSpeed = 5f;

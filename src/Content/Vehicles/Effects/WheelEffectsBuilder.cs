@@ -42,7 +42,7 @@ internal static class WheelEffectsBuilder
                 Gravity = new Vector3(0f, -0.15f, 0f),
                 StartSize = 0.35f,
                 EndSize = 1.5f,
-                StartColor = new Color(1f, 1f, 1f, 0.7f),
+                StartColor = new Color(1f, 1f, 1f, 0.5f),
                 MaxParticles = 320,
             }),
             Spray = Emitter(group, "Spray", seed + 3, new ParticleEmitter
