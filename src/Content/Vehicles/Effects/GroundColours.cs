@@ -10,7 +10,7 @@ namespace RoughTrail.Content.Vehicles;
 public sealed record GroundColours(Color Dust, float Dustiness, Color Mud, Color Snow, Color Spray, Color Skid, Color MudRut, Color SnowRut)
 {
     /// <summary>Dust is the road ground fine and dry: halfway to the verge's colour, then this share paler.</summary>
-    private const float DustPaler = 0.35f;
+    private const float DustPaler = 0.45f;
 
     /// <summary>Spray is mostly white water: this share of the way from the water's colour to white.</summary>
     private const float SprayWhite = 0.65f;

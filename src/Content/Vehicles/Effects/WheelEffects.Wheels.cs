@@ -13,7 +13,7 @@ public sealed partial class WheelEffects
     private const float PuffRise = 0.12f;
 
     /// <summary>Dust rises this fast and trails the vehicle by this share of its velocity.</summary>
-    private const float DustLift = 0.7f;
+    private const float DustLift = 1.1f;
 
     private const float DustTrail = 0.15f;
 

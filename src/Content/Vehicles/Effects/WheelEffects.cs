@@ -47,7 +47,7 @@ public sealed partial class WheelEffects : Component, ICollisionHandler
     private const float SlideBoost = 1.5f;
 
     /// <summary>Particles a second from one wheel at full speed, before the ground's dustiness.</summary>
-    private const float DustRate = 34f;
+    private const float DustRate = 40f;
 
     /// <summary>Bare rock is swept clean: this share of the road's dust.</summary>
     private const float RockDust = 0.3f;

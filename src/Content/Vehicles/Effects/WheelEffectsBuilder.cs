@@ -20,9 +20,9 @@ internal static class WheelEffectsBuilder
             {
                 Lifetime = 1.8f,
                 Gravity = new Vector3(0f, -0.25f, 0f),
-                StartSize = 0.45f,
-                EndSize = 2.1f,
-                StartColor = new Color(1f, 1f, 1f, 0.55f),
+                StartSize = 0.7f,
+                EndSize = 2.4f,
+                StartColor = new Color(1f, 1f, 1f, 0.6f),
                 MaxParticles = 320,
             }),
             Clods = Emitter(group, "Clods", seed + 1, new ParticleEmitter
