@@ -81,6 +81,30 @@ public class WheelEffectsTests
     }
 
     [Fact]
+    public void Hitting_a_wall_hard_throws_sparks_and_rolling_along_throws_none()
+    {
+        using var run = new RunFixture();
+        var ahead = Vehicle.Transform.Forward;
+        var wall = run.Runtime.ActiveScene!.CreateObject("Wall");
+        wall.Transform.Position = Vehicle.Transform.Position + (ahead * 30f);
+        wall.Transform.Rotation = Vehicle.Transform.Rotation;
+        wall.AddComponent(new BoxCollider { Size = new Vector3(20f, 4f, 1f) });
+        Controller.Driver = new TestDriver { Input = new DriverInput { Throttle = 1f } };
+
+        var sparkedBefore = false;
+        for (var frame = 0; frame < 600 && Vector3.Dot(wall.Transform.Position - Vehicle.Transform.Position, ahead) > 4f; frame++)
+        {
+            run.Host.RunFrames(1);
+            sparkedBefore |= Effects.Sparks!.Count > 0;
+        }
+
+        Assert.False(sparkedBefore);
+        Assert.True(Controller.ForwardSpeed > 5f);
+        run.Host.RunSeconds(0.5);
+        Assert.True(Effects.Sparks!.Count > 0);
+    }
+
+    [Fact]
     public void The_cheap_form_throws_less_and_lays_no_marks()
     {
         int Dust(bool detailed)

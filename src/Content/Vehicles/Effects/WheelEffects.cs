@@ -64,8 +64,8 @@ public sealed partial class WheelEffects : Component, ICollisionHandler
     /// <summary>A contact that moves this far in one frame was put somewhere, not driven there.</summary>
     private const float TeleportDistance = 4f;
 
-    /// <summary>How fast the body must meet something for sparks, metres per second.</summary>
-    private const float ImpactSpeed = 5f;
+    /// <summary>How much speed the body must lose to a hit for sparks, metres per second.</summary>
+    private const float ImpactSpeed = 4f;
 
     private const int ImpactSparks = 16;
 
@@ -83,6 +83,7 @@ public sealed partial class WheelEffects : Component, ICollisionHandler
     private GroundLook? look;
     private WheelState[] wheels = Array.Empty<WheelState>();
     private Vector3 lastBodyPosition;
+    private Vector3 stepStartVelocity;
     private bool hasLastBody;
 
     public ParticleEmitter? Dust { get; set; }
@@ -178,22 +179,42 @@ public sealed partial class WheelEffects : Component, ICollisionHandler
         }
     }
 
-    /// <summary>Sparks from the body meeting something hard; the contact tells how fast, not where, so they fly from the body's leading side.</summary>
+    /// <summary>
+    /// Sparks from the body meeting something hard. The contact is told after the step that
+    /// solved it, when the hit has already taken the speed it took: how hard it was is what the
+    /// body's velocity lost in that step. It tells how hard, not where, so they fly from the
+    /// body's side that was leading.
+    /// </summary>
     public void OnCollisionEnter(CollisionContact contact)
     {
-        if (contact.RelativeSpeed < ImpactSpeed || Sparks is null || controller?.Body is not { } body)
+        if (Sparks is null || controller?.Body is not { } body)
         {
             return;
         }
 
-        var velocity = body.Velocity;
-        var heading = velocity.LengthSquared() > 1e-4f ? Vector3.Normalize(velocity) : Transform.Forward;
+        var lost = stepStartVelocity - body.Velocity;
+        var impact = MathF.Max(contact.RelativeSpeed, lost.Length());
+        if (impact < ImpactSpeed)
+        {
+            return;
+        }
+
+        var heading = stepStartVelocity.LengthSquared() > 1e-4f ? Vector3.Normalize(stepStartVelocity) : Transform.Forward;
         var at = Transform.Position + heading;
-        var hard = Math.Min(contact.RelativeSpeed / ImpactSpeed, ImpactSparksMost);
+        var hard = Math.Min(impact / ImpactSpeed, ImpactSparksMost);
         var count = (int)(ImpactSparks * hard * EffectsDetail.ParticleShare);
         for (var i = 0; i < count; i++)
         {
-            Sparks.EmitAt(at, (Vector3.UnitY * SparkRise) - (heading * contact.RelativeSpeed * SparkRebound), contact.RelativeSpeed * SparkScatter);
+            Sparks.EmitAt(at, (Vector3.UnitY * SparkRise) - (heading * impact * SparkRebound), impact * SparkScatter);
+        }
+    }
+
+    /// <summary>Only remembers the body's velocity before the step, for how hard a hit in it was.</summary>
+    protected override void FixedUpdate()
+    {
+        if (controller?.Body is { } body)
+        {
+            stepStartVelocity = body.Velocity;
         }
     }
 
