@@ -47,6 +47,7 @@ internal static class CrashEffects
             StartColor = new Color(1f, 0.86f, 0.4f, 1f),
             EndColor = new Color(1f, 0.35f, 0.05f, 0f),
             MaxParticles = 64,
+            Glows = true,
             Seed = seed * 31 + 7,
         });
         sparks.Transform.SetParent(group.Transform);
@@ -61,6 +62,7 @@ internal static class CrashEffects
                 StartColor = new Color(1f, 0.95f, 0.7f, 1f),
                 EndColor = new Color(1f, 0.45f, 0.1f, 0f),
                 MaxParticles = 64,
+                Glows = true,
             }),
             Debris = WheelEffectsBuilder.QuietEmitter(group, "Debris", new Vector3(0, layout.DeckTop, 0), seed * 13 + 5, new ParticleEmitter
             {

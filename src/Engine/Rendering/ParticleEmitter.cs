@@ -78,6 +78,9 @@ public sealed class ParticleEmitter : Component
 
     public ParticleShape Shape { get; set; } = ParticleShape.Soft;
 
+    /// <summary>Sparks give their own light; dust, smoke and chunks are lit as the ground under them is.</summary>
+    public bool Glows { get; set; }
+
     /// <summary>Different seeds give different particles; the generator's state is never zero.</summary>
     public int Seed
     {

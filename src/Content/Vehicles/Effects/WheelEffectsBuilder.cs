@@ -63,6 +63,7 @@ internal static class WheelEffectsBuilder
                 StartColor = new Color(1f, 0.9f, 0.5f, 1f),
                 EndColor = new Color(1f, 0.4f, 0.08f, 0f),
                 MaxParticles = 96,
+                Glows = true,
             }),
         });
         var marks = new GameObject("Marks");

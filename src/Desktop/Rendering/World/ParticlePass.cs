@@ -22,7 +22,8 @@ internal sealed class ParticlePass : IDisposable
     }
 
     /// <summary>Needs the camera's 3D matrices in place (between the world's begin and end).</summary>
-    public void Draw(List<ParticleEmitter> emitters, in CameraView view, SceneEnvironment environment)
+    /// <param name="light">What lights level ground: the sky's ambient and the sun as high as it stands, each channel at most 1.</param>
+    public void Draw(List<ParticleEmitter> emitters, in CameraView view, SceneEnvironment environment, Vector3 light)
     {
         if (emitters.Count == 0)
         {
@@ -54,6 +55,10 @@ internal sealed class ParticlePass : IDisposable
                 var position = particles[i].Position;
                 var size = (emitter.StartSize + ((emitter.EndSize - emitter.StartSize) * t)) * particles[i].Scale;
                 var color = Lerp(emitter.StartColor, emitter.EndColor, t);
+                if (!emitter.Glows)
+                {
+                    color = new EngineColor(color.R * light.X, color.G * light.Y, color.B * light.Z, color.A);
+                }
 
                 // The mesh shader fogs in the same way, so far dust fades into the haze with the hills.
                 var haze = Math.Clamp((Vector3.Distance(position, view.Position) - fogStart) / fogSpan, 0f, 1f);

@@ -111,7 +111,7 @@ public sealed class WorldRenderer : IDisposable
         sky.Draw(view, environment, -sunDirection, sunLight);
         marks.Draw(drawList.Marks, view, environment);
         DrawTranslucent(view);
-        particles.Draw(drawList.Emitters, view, environment);
+        particles.Draw(drawList.Emitters, view, environment, GroundLight(environment, sunDirection, sunLight));
         Raylib.EndMode3D();
         Sweep();
     }
@@ -148,6 +148,17 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>
+    /// The light on level ground: the ambient and the sun by how high it stands. A puff of dust is
+    /// lit as the ground it rises from; by day that is full light, at dusk it dims and reddens with the land.
+    /// </summary>
+    private static Vector3 GroundLight(SceneEnvironment environment, Vector3 sunDirection, Vector3 sunLight)
+    {
+        var ambient = environment.Ambient;
+        var light = new Vector3(ambient.R, ambient.G, ambient.B) + (sunLight * MathF.Max(0f, -sunDirection.Y));
+        return Vector3.Min(light, Vector3.One);
     }
 
     private void DrawOpaque(in CameraView view)
