@@ -16,7 +16,9 @@ internal static class GameLevel
     {
         var camera = SceneBasics.AddMainCamera(scene, new System.Numerics.Vector3(0f, 3f, 10f));
         camera.AddComponent<ChaseCamera>();
-        scene.CreateObject("Environment").AddComponent(new SceneEnvironment
+        var environment = scene.CreateObject("Environment");
+        environment.AddComponent<GroundLook>();
+        environment.AddComponent(new SceneEnvironment
         {
             SkyTop = new Color(0.3f, 0.5f, 0.82f),
             SkyHorizon = new Color(0.8f, 0.86f, 0.9f),

@@ -26,7 +26,7 @@ public sealed class VehicleFactory
     /// <summary>
     /// The drivable vehicle: tagged "Player", a dynamic body with its hull, the controller driven by
     /// the player, the engine sound, the contact rules, the watch for a vehicle left on its roof,
-    /// and the crash effects (inactive).
+    /// the crash effects (inactive) and the wheels' effects on the ground.
     /// </summary>
     public GameObject BuildTemplate(int index)
     {
@@ -72,6 +72,7 @@ public sealed class VehicleFactory
         // After the course rules, so it reads the clock in the same contact they act on.
         root.AddComponent<BestRunWatch>();
         CrashEffects.Build(look.Layout, seed: 1000 + index).Transform.SetParent(root.Transform);
+        WheelEffectsBuilder.Build(root, seed: 2000 + index);
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using RoughTrail.Content;
 using RoughTrail.Content.Levels;
 using RoughTrail.Content.Levels.Provisional;
+using RoughTrail.Content.Vehicles;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
 using RoughTrail.Game;
@@ -89,6 +90,24 @@ internal static class GameRunBench
         report.Figure("game_drive_windowed_p99", BenchReport.Percentile(times, 0.99), "ms");
         report.Figure("game_drive_windowed_allocated_per_frame", allocated, "bytes");
         RenderBench.MeasureBare(report, "game_drive_windowed", frames.World, runtime.ActiveScene!, median > 0 ? 1000.0 / median : 0);
+        MeasureCheapEffects(report, runtime, host, frames);
+    }
+
+    /// <summary>The same drive again from its start with the vehicles' effects in their cheap form, what a low quality setting saves.</summary>
+    private static void MeasureCheapEffects(BenchReport report, Runtime runtime, HeadlessHost host, FrameRenderer frames)
+    {
+        EffectsDetail.Detailed = false;
+        try
+        {
+            StartDriving(runtime, host);
+            var (times, _) = TimedFrames(runtime, frames);
+            var median = BenchReport.Percentile(times, 0.5);
+            report.Figure("game_drive_windowed_cheap_effects_fps", median > 0 ? 1000.0 / median : 0, "fps");
+        }
+        finally
+        {
+            EffectsDetail.Detailed = true;
+        }
     }
 
     /// <summary>Sorted frame times in milliseconds and the bytes allocated per frame, with the frames drawn when a renderer is given.</summary>

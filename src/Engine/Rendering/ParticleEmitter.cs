@@ -10,7 +10,17 @@ public struct Particle
     public float Age;
     public float Lifetime;
 
+    /// <summary>How much bigger than the emitter's own size this one is drawn.</summary>
+    public float Scale;
+
     public readonly float Progress => Lifetime <= 0f ? 1f : Age / Lifetime;
+}
+
+/// <summary>How a particle is drawn: a soft round puff, or a hard-edged chunk.</summary>
+public enum ParticleShape
+{
+    Soft,
+    Chunk,
 }
 
 /// <summary>
@@ -20,7 +30,11 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private Particle[] particles = new Particle[64];
+    private const int DefaultMaxParticles = 256;
+    private const int InitialRoom = 64;
+
+    private Particle[] particles = new Particle[InitialRoom];
+    private int maxParticles = DefaultMaxParticles;
     private int count;
     private float emitDebt;
     private uint randomState = 0x9E3779B9u;
@@ -47,7 +61,25 @@ public sealed class ParticleEmitter : Component
 
     public Color EndColor { get; set; } = new(0.8f, 0.7f, 0.55f, 0f);
 
-    public int MaxParticles { get; set; } = 256;
+    /// <summary>
+    /// At most this many live at once. Setting it makes room for all of them at once, so an
+    /// emitter that is given its limit never allocates while it runs.
+    /// </summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = Math.Max(0, value);
+            particles = new Particle[Math.Max(1, maxParticles)];
+            count = 0;
+        }
+    }
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Soft;
+
+    /// <summary>Sparks give their own light; dust, smoke and chunks are lit as the ground under them is.</summary>
+    public bool Glows { get; set; }
 
     /// <summary>Different seeds give different particles; the generator's state is never zero.</summary>
     public int Seed
@@ -72,6 +104,30 @@ public sealed class ParticleEmitter : Component
         {
             Spawn();
         }
+    }
+
+    /// <summary>
+    /// Throws one particle from a place of the caller's choosing, as wheels and crashes do: its
+    /// velocity is the one given plus a random share of <paramref name="jitter"/> (metres per
+    /// second) each way. Nothing when the emitter is full.
+    /// </summary>
+    public void EmitAt(Vector3 worldPosition, Vector3 worldVelocity, float jitter, float scale = 1f)
+    {
+        if (count >= MaxParticles)
+        {
+            return;
+        }
+
+        Grow();
+        var spread = new Vector3(NextSigned(), NextSigned(), NextSigned()) * jitter;
+        particles[count++] = new Particle
+        {
+            Position = worldPosition,
+            Velocity = worldVelocity + spread,
+            Age = 0f,
+            Lifetime = Lifetime * (0.75f + 0.5f * NextUnit()),
+            Scale = scale,
+        };
     }
 
     public void Clear() => count = 0;
@@ -118,11 +174,7 @@ public sealed class ParticleEmitter : Component
             return;
         }
 
-        if (count == particles.Length)
-        {
-            Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
-        }
-
+        Grow();
         var jitter = new Vector3(NextSigned(), NextSigned(), NextSigned()) * Spread;
         particles[count++] = new Particle
         {
@@ -130,7 +182,17 @@ public sealed class ParticleEmitter : Component
             Velocity = (Transform.Up + jitter) * Speed,
             Age = 0f,
             Lifetime = Lifetime * (0.75f + 0.5f * NextUnit()),
+            Scale = 1f,
         };
+    }
+
+    /// <summary>Room for one more, doubling up to the limit: a steady emitter stops growing after its first busy second.</summary>
+    private void Grow()
+    {
+        if (count == particles.Length)
+        {
+            Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+        }
     }
 
     private float NextUnit()

@@ -27,4 +27,7 @@ public readonly record struct GroundSurface(float Traction, float Sinkage, float
     public static GroundSurface Road => new(1f, 0f, 0f);
 
     public bool IsWet => WaterDrag > 0f;
+
+    /// <summary>What the ground is, for its looks under a tyre; nothing that drives reads it.</summary>
+    public SurfaceKind Kind { get; init; }
 }

@@ -74,6 +74,55 @@ public class ParticleEmitterTests
         Assert.NotEqual(first.Select(p => p.Velocity), Run(43).Select(p => p.Velocity));
     }
 
+    [Fact]
+    public void Particles_thrown_from_a_place_start_there_with_their_velocity_and_size_and_stop_at_the_limit()
+    {
+        using var world = WorldWith(e =>
+        {
+            e.Emitting = false;
+            e.Gravity = Vector3.Zero;
+            e.MaxParticles = 3;
+        });
+        var emitter = Emitter(world);
+        var at = new Vector3(10f, 0f, -4f);
+
+        for (var i = 0; i < 5; i++)
+        {
+            emitter.EmitAt(at, new Vector3(0f, 2f, 0f), jitter: 0f, scale: 1.5f);
+        }
+
+        Assert.Equal(3, emitter.Count);
+        Assert.All(emitter.Particles.ToArray(), p => Assert.Equal((at, new Vector3(0f, 2f, 0f), 1.5f), (p.Position, p.Velocity, p.Scale)));
+        world.Seconds(0.5);
+        Assert.All(emitter.Particles.ToArray(), p => Assert.Equal(at.Y + 1f, p.Position.Y, 2));
+    }
+
+    [Fact]
+    public void An_emitter_given_its_limit_throws_without_allocating()
+    {
+        using var world = WorldWith(e =>
+        {
+            e.Emitting = false;
+            e.Lifetime = 0.3f;
+            e.MaxParticles = 200;
+        });
+        var emitter = Emitter(world);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                emitter.EmitAt(Vector3.Zero, Vector3.UnitY, 1f);
+            }
+
+            emitter.Emit(2);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200, emitter.Count);
+    }
+
     private static TestWorld WorldWith(Action<ParticleEmitter> configure) => new(scene =>
     {
         var obj = scene.CreateObject("Dust");

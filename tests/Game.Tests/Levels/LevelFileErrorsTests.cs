@@ -135,12 +135,30 @@ public sealed class LevelFileErrorsTests
         Assert.Equal(theme.Ambient.R / theme.Ambient.B, theme.Bounce.R / theme.Bounce.B, 3);
     }
 
+    [Fact]
+    public void A_theme_without_dust_throws_half_a_desert_track_s_and_its_wheels_take_the_colour_of_its_road()
+    {
+        var older = Themes.Replace(", \"dust\": 0.6", string.Empty, StringComparison.Ordinal);
+        Assert.NotEqual(Themes, older);
+
+        var (course, error) = LevelLibrary.Parse(Level(), FileName, 5, older);
+
+        Assert.Null(error);
+        var theme = course!.Level.Theme;
+        Assert.Equal(0.5f, theme.Dust);
+        var colours = RoughTrail.Content.Vehicles.GroundColours.Of(theme);
+        Assert.Equal(0.5f, colours.Dustiness);
+        Assert.True(colours.Dust.R > theme.Road.R && colours.Dust.R > colours.Dust.B, $"dust is {colours.Dust} off a road of {theme.Road}");
+        Assert.True(colours.Skid.R < theme.Road.R / 2f && colours.Skid.A > 0f, $"a skid is {colours.Skid} on a road of {theme.Road}");
+    }
+
     [Theory]
     [InlineData("\"clouds\": 0.45", "\"clouds\": 1.5", 5, "\"clouds\" is 1.5; expected a share of the sky under cloud from 0 to 1")]
     [InlineData("\"clouds\": 0.45", "\"clouds\": -0.1", 5, "\"clouds\" is -0.1; expected a share of the sky under cloud from 0 to 1")]
     [InlineData("\"clouds\": 0.45", "\"clouds\": \"some\"", 5, "\"clouds\" is \"some\"; expected a share of the sky under cloud from 0 to 1")]
     [InlineData("\"bounce\": \"#505C40\"", "\"bounce\": \"#505C4\"", 5, "\"bounce\" is \"#505C4\"; expected a colour written \"#RRGGBB\"")]
     [InlineData("\"bounce\": \"#505C40\"", "\"bounce\": 5", 5, "\"bounce\" is 5; expected a colour written \"#RRGGBB\"")]
+    [InlineData("\"dust\": 0.6", "\"dust\": 1.4", 10, "\"dust\" is 1.4; expected a share of a desert track's dust from 0 to 1")]
     [InlineData("\"sunPitch\": 50", "\"sunPitch\": 2", 7, "\"sunPitch\" is 2; expected an angle in degrees above the horizon from 5 to 90")]
     public void A_bad_time_of_day_in_a_theme_is_refused_at_its_line(string good, string bad, int line, string expected)
     {

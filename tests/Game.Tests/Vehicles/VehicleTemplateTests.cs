@@ -60,7 +60,13 @@ public sealed class VehicleTemplateTests : IDisposable
         Assert.False(effects.ActiveSelf);
         var emitters = new List<ParticleEmitter>();
         effects.GetComponentsInChildren(emitters);
-        Assert.Equal(2, emitters.Count);
+
+        // The steady smoke and sparks, and the three the crash's burst throws once.
+        Assert.Equal(5, emitters.Count);
+        Assert.NotNull(effects.Transform.Find("Smoke")?.GameObject.GetComponent<ParticleEmitter>());
+        Assert.NotNull(effects.Transform.Find("Sparks")?.GameObject.GetComponent<ParticleEmitter>());
+        Assert.Equal(emitters, effects.GetComponent<CrashBurst>()!.All);
+        Assert.NotNull(template.GetComponent<WheelEffects>()?.Marks);
     }
 
     [Theory]

@@ -27,12 +27,12 @@ internal static class CourseGrounds
 
     public static GroundSurface Soft(SoftSurface kind, float drag) => kind switch
     {
-        SoftSurface.Snow => new GroundSurface(SnowTraction, SnowSinkagePerDrag * drag, 0f),
-        _ => new GroundSurface(MudTraction, MudSinkagePerDrag * drag, 0f),
+        SoftSurface.Snow => new GroundSurface(SnowTraction, SnowSinkagePerDrag * drag, 0f) { Kind = SurfaceKind.Snow },
+        _ => new GroundSurface(MudTraction, MudSinkagePerDrag * drag, 0f) { Kind = SurfaceKind.Mud },
     };
 
-    public static GroundSurface Rock => new(RockTraction, 0f, 0f);
+    public static GroundSurface Rock => new(RockTraction, 0f, 0f) { Kind = SurfaceKind.Rock };
 
     /// <summary>A ford's water: its "drag" is the drag coefficient of what wades through it.</summary>
-    public static GroundSurface Ford(float drag) => new(FordTraction, 0f, drag);
+    public static GroundSurface Ford(float drag) => new(FordTraction, 0f, drag) { Kind = SurfaceKind.Water };
 }

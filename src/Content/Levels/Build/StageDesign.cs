@@ -1,3 +1,4 @@
+using RoughTrail.Content.Vehicles;
 using System.Numerics;
 using RoughTrail.Engine;
 using RoughTrail.Game;
@@ -23,7 +24,7 @@ internal static class StageDesign
         build.Finish();
     }
 
-    /// <summary>The time of day of the course's theme (sky, clouds, light from above and below, haze, sun) on the scene's environment and sun.</summary>
+    /// <summary>The time of day of the course's theme (sky, clouds, light from above and below, haze, sun) on the scene's environment and sun, and its ground's colours for the wheels' effects.</summary>
     public static void ApplyTheme(Scene scene, LevelTheme theme)
     {
         if (scene.FindOnly<SceneEnvironment>() is { } environment)
@@ -36,6 +37,11 @@ internal static class StageDesign
             environment.FogColor = theme.Fog;
             environment.FogStart = theme.FogStart;
             environment.FogEnd = theme.FogEnd;
+        }
+
+        if (scene.FindOnly<GroundLook>() is { } ground)
+        {
+            ground.Colours = GroundColours.Of(theme);
         }
 
         if (scene.FindOnly<DirectionalLight>() is { } sun)

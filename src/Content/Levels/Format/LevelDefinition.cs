@@ -203,7 +203,11 @@ public sealed record LevelTheme(
     Color Mountain,
     Color Snow,
     Color Bounce,
-    float Clouds);
+    float Clouds)
+{
+    /// <summary>How much dust the dry road throws up under the wheels: 0 none .. 1 a desert track's.</summary>
+    public float Dust { get; init; }
+}
 
 /// <summary>How a theme's trees are shaped.</summary>
 public enum TreeStyle

@@ -12,7 +12,7 @@ internal static class LevelThemes
     {
         "skyTop", "skyHorizon", "clouds", "ambient", "bounce", "fog", "fogStart", "fogEnd", "sun", "sunIntensity", "sunYaw", "sunPitch",
         "ground", "hill", "road", "roadAlt", "verge", "cliff", "pitFloor", "pitsGlow", "rock", "trunk", "leaves", "trees",
-        "water", "mud", "wood", "mountain", "snow",
+        "water", "mud", "wood", "mountain", "snow", "dust",
     };
 
     /// <summary>Snow for a theme file written before snow could lie on a course: white with a touch of blue.</summary>
@@ -23,6 +23,9 @@ internal static class LevelThemes
     /// ambient, so what faces sideways is lit as it was then.
     /// </summary>
     private const float DefaultBounceOfAmbient = 0.6f;
+
+    /// <summary>A theme file written before the wheels threw dust: half a desert track's.</summary>
+    private const float DefaultDust = 0.5f;
 
     public static Dictionary<string, LevelTheme> Read(LocatedJson root)
     {
@@ -97,6 +100,9 @@ internal static class LevelThemes
             f.Colour("mountain"),
             f.Colour("snow", DefaultSnow),
             bounce,
-            clouds);
+            clouds)
+        {
+            Dust = f.Number("dust", 0f, 1f, "a share of a desert track's dust", DefaultDust),
+        };
     }
 }

@@ -6,7 +6,7 @@ using EngineColor = RoughTrail.Engine.Color;
 namespace RoughTrail.Desktop.Rendering;
 
 /// <summary>
-/// Particles as camera-facing squares of a soft round spot, blended over the opaque world: depth
+/// Particles as camera-facing squares of a soft round spot (or solid, for chunks), blended over the opaque world: depth
 /// tested so that hills hide them, not depth written so that they do not hide each other.
 /// </summary>
 internal sealed class ParticlePass : IDisposable
@@ -22,7 +22,8 @@ internal sealed class ParticlePass : IDisposable
     }
 
     /// <summary>Needs the camera's 3D matrices in place (between the world's begin and end).</summary>
-    public void Draw(List<ParticleEmitter> emitters, in CameraView view, SceneEnvironment environment)
+    /// <param name="light">What lights level ground: the sky's ambient and the sun as high as it stands, each channel at most 1.</param>
+    public void Draw(List<ParticleEmitter> emitters, in CameraView view, SceneEnvironment environment, Vector3 light)
     {
         if (emitters.Count == 0)
         {
@@ -36,16 +37,28 @@ internal sealed class ParticlePass : IDisposable
         var fogStart = environment.FogStart;
         var fogSpan = Math.Max(environment.FogEnd - fogStart, 0.001f);
         var fog = environment.FogColor;
+        var soft = true;
         for (var e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
+            if ((emitter.Shape == ParticleShape.Soft) != soft)
+            {
+                // Chunks are solid squares: the batch's plain white texture, not the spot.
+                soft = !soft;
+                Rlgl.SetTexture(soft ? spot.Id : Rlgl.GetTextureIdDefault());
+            }
+
             var particles = emitter.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
                 var t = Math.Clamp(particles[i].Progress, 0f, 1f);
                 var position = particles[i].Position;
-                var size = emitter.StartSize + ((emitter.EndSize - emitter.StartSize) * t);
+                var size = (emitter.StartSize + ((emitter.EndSize - emitter.StartSize) * t)) * particles[i].Scale;
                 var color = Lerp(emitter.StartColor, emitter.EndColor, t);
+                if (!emitter.Glows)
+                {
+                    color = new EngineColor(color.R * light.X, color.G * light.Y, color.B * light.Z, color.A);
+                }
 
                 // The mesh shader fogs in the same way, so far dust fades into the haze with the hills.
                 var haze = Math.Clamp((Vector3.Distance(position, view.Position) - fogStart) / fogSpan, 0f, 1f);

@@ -45,6 +45,8 @@ internal sealed class SceneDrawList
 
     public List<ParticleEmitter> Emitters { get; } = new();
 
+    public List<GroundMarks> Marks { get; } = new();
+
     public DirectionalLight? Light { get; private set; }
 
     public SceneEnvironment? Environment { get; private set; }
@@ -63,6 +65,7 @@ internal sealed class SceneDrawList
         Meshes.Clear();
         Translucent.Clear();
         Emitters.Clear();
+        Marks.Clear();
         Light = null;
         Environment = null;
         ShadowCasterCount = 0;
@@ -134,6 +137,9 @@ internal sealed class SceneDrawList
                     break;
                 case ParticleEmitter emitter when emitter.Count > 0:
                     Emitters.Add(emitter);
+                    break;
+                case GroundMarks marks when marks.Count > 0:
+                    Marks.Add(marks);
                     break;
                 case DirectionalLight light:
                     Light ??= light;

@@ -9,7 +9,8 @@ namespace RoughTrail.Desktop.Rendering;
 /// <remarks>
 /// A frame: one walk of the scene gathers meshes, emitters, the sun and the environment; the sun's
 /// shadow map of the casters; the opaque meshes, lit, shadowed and fogged; the sky behind them
-/// (drawn after, so it only shades what they leave uncovered); the see-through meshes blended
+/// (drawn after, so it only shades what they leave uncovered); the marks tyres left on the ground;
+/// the see-through meshes blended
 /// over both, farthest first, tested against the depth the solid ones left but writing none of
 /// their own, so one never hides another or what lies behind; the particles over all. Meshes
 /// are uploaded once and kept by reference, so a steady frame uploads and allocates nothing.
@@ -36,6 +37,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly ShadowMap shadowMap;
     private readonly SkyPass sky;
     private readonly ParticlePass particles;
+    private readonly GroundMarkPass marks = new();
     private long frame;
     private bool disposed;
     private bool badLightLogged;
@@ -124,8 +126,9 @@ public sealed class WorldRenderer : IDisposable
         Begin3D(view);
         DrawOpaque(view);
         sky.Draw(view, environment, -sunDirection, sunLight);
+        marks.Draw(drawList.Marks, view, environment);
         DrawTranslucent(view);
-        particles.Draw(drawList.Emitters, view, environment);
+        particles.Draw(drawList.Emitters, view, environment, GroundLight(environment, sunDirection, sunLight));
         Raylib.EndMode3D();
         Sweep();
     }
@@ -163,6 +166,17 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>
+    /// The light on level ground: the ambient and the sun by how high it stands. A puff of dust is
+    /// lit as the ground it rises from; by day that is full light, at dusk it dims and reddens with the land.
+    /// </summary>
+    private static Vector3 GroundLight(SceneEnvironment environment, Vector3 sunDirection, Vector3 sunLight)
+    {
+        var ambient = environment.Ambient;
+        var light = new Vector3(ambient.R, ambient.G, ambient.B) + (sunLight * MathF.Max(0f, -sunDirection.Y));
+        return Vector3.Min(light, Vector3.One);
     }
 
     private void DrawOpaque(in CameraView view)
