@@ -52,7 +52,7 @@ internal sealed class MeshShader : IDisposable
     public RaylibMaterial Material => material;
 
     /// <summary>What stays the same for every mesh of a frame: camera, sun, sky and ground light, haze and shadows.</summary>
-    public unsafe void SetFrame(in CameraView view, Vector3 sunDirection, EngineColor sunColor, float sunIntensity, SceneEnvironment environment, ShadowMap? shadows)
+    public unsafe void SetFrame(in CameraView view, Vector3 sunDirection, EngineColor sunColor, float sunIntensity, SceneEnvironment environment, ShadowMap? shadows, bool softShadows)
     {
         var shader = material.Shader;
         SetVector(shader, viewPosition, view.Position);
@@ -63,9 +63,9 @@ internal sealed class MeshShader : IDisposable
         SetVector(shader, fogColor, Rgb(environment.FogColor));
         var range = new Vector2(environment.FogStart, Math.Max(environment.FogEnd, environment.FogStart + 0.001f));
         Raylib.SetShaderValue(shader, fogRange, &range, ShaderUniformDataType.Vec2);
-        var info = shadows is null ? Vector3.Zero : new Vector3(1f / ShadowMap.Resolution, 1f, ShadowMap.DepthBias);
-        SetVector(shader, shadowInfo, info);
-        var offset = ShadowMap.TexelMetres * 1.5f;
+        var info = shadows is null ? Vector4.Zero : new Vector4(1f / ShadowMap.Resolution, 1f, ShadowMap.DepthBias, softShadows ? 1f : 0f);
+        Raylib.SetShaderValue(shader, shadowInfo, &info, ShaderUniformDataType.Vec4);
+        var offset = ShadowMap.NormalOffsetMetres;
         Raylib.SetShaderValue(shader, shadowNormalOffset, &offset, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(shader, lightViewProjection, shadows is null ? Matrix4x4.Identity : CameraView.ToRaylib(shadows.LightViewProjection));
         material.Maps[ShadowMapSlot].Texture = shadows?.Depth ?? default;

@@ -7,20 +7,21 @@ namespace RoughTrail.Desktop.Rendering;
 
 /// <summary>
 /// The sun's depth picture of the shadow casters, over a square of ground in front of the camera.
-/// The mesh shader filters it over 3x3 texels, which gives soft edges on everything it falls on.
+/// The mesh shader filters it over 3x3 texels (one in the cheap form), which gives soft edges on everything it falls on.
 /// </summary>
 /// <remarks>
 /// Only casters are drawn into it (vehicles and props, not the terrain). On Mesa's software
 /// rasteriser the whole shadow costs about 2.5 ms of a 13 ms sandbox frame at 1024² (a 2048² map
-/// cost several times that, mostly in filling it), so the map is 1024² over 60 m: 6 cm texels.
-/// The square follows the camera in whole texels, so shadow edges do not crawl as it moves.
+/// cost several times that, mostly in filling it), so the map stays 1024² and covers 40 m: 4 cm
+/// texels, as fine as a roll cage's bars, whose shadows broke into dots at 6 cm. The square
+/// follows the camera in whole texels, so shadow edges do not crawl as it moves.
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
     public const int Resolution = 1024;
 
     /// <summary>Metres either side of the square's centre.</summary>
-    public const float HalfExtent = 30f;
+    public const float HalfExtent = 20f;
 
     /// <summary>How far up the light's path a caster may stand above the square and still be drawn.</summary>
     private const float DepthMargin = 60f;
@@ -74,6 +75,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Depth slack, in the map's 0..1 depth, for the last bits of precision.</summary>
     public static float DepthBias => 0.04f / DepthRange;
 
+    /// <summary>
+    /// Metres a surface's shadow is looked up off it along its normal, for a face the sun meets
+    /// square on; a face it grazes goes three times as far (the mesh shader scales it).
+    /// </summary>
+    public static float NormalOffsetMetres => TexelMetres * 1.5f;
+
     /// <summary>Draws the casters of the list as the sun sees them around what the camera looks at.</summary>
     public void Render(SceneDrawList list, in CameraView view, Vector3 lightDirection)
     {
@@ -86,9 +93,9 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(CameraView.ToRaylib(lightView));
         Rlgl.EnableDepthTest();
 
-        // Back faces into the map: the lit side of a caster then lies in front of what is stored,
-        // so it does not shadow itself.
-        Rlgl.SetCullFace(0);
+        // Front faces into the map, as the eye sees them: a wheel's shadow then starts where the
+        // tyre meets the ground (its back faces would leave a lit gap under it). The normal offset
+        // of the lookup, not the faces drawn, keeps a lit face from shadowing itself.
         var meshes = list.Meshes;
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -105,7 +112,6 @@ internal sealed class ShadowMap : IDisposable
             }
         }
 
-        Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
     }
@@ -120,7 +126,8 @@ internal sealed class ShadowMap : IDisposable
         WorldMaterials.Unload(depthMaterial);
     }
 
-    private static (Matrix4x4 View, Matrix4x4 Projection) Fit(in CameraView view, Vector3 lightDirection)
+    /// <summary>The sun's view and projection for a camera: a square in front of it, moved in whole texels of the map.</summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection) Fit(in CameraView view, Vector3 lightDirection)
     {
         var along = Vector3.Normalize(lightDirection);
         var hint = MathF.Abs(along.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;

@@ -52,6 +52,12 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Whether casters darken what lies below them; the benchmark turns it off to weigh the shadow pass.</summary>
     internal bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether shadow edges are filtered over 3x3 texels (soft) or over one texel (the cheap form:
+    /// four reads a pixel instead of up to sixteen, edges as wide as a texel of the map).
+    /// </summary>
+    internal bool SoftShadows { get; set; } = true;
+
     /// <summary>Whether the sky draws its clouds: the cheap sky is the gradient and the sun alone.</summary>
     internal bool CloudsEnabled
     {
@@ -102,7 +108,7 @@ public sealed class WorldRenderer : IDisposable
         var shadows = ShadowsEnabled && shadowMap.Available && drawList.ShadowCasterCount > 0 ? shadowMap : null;
         shadows?.Render(drawList, view, sunDirection);
 
-        meshShader.SetFrame(view, sunDirection, sunColor, sunIntensity, environment, shadows);
+        meshShader.SetFrame(view, sunDirection, sunColor, sunIntensity, environment, shadows, SoftShadows);
 
         Begin3D(view);
         DrawOpaque(view);

@@ -32,6 +32,7 @@ internal static class WorldShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform vec3 lightDir;
         uniform float shadowNormalOffset;
 
         out vec3 fragPosition;
@@ -48,8 +49,11 @@ internal static class WorldShaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normal;
-            // Looking the shadow up a little off the surface keeps flat ground from shadowing itself.
-            fragLightSpace = lightVP * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+            // Looking the shadow up off the surface keeps a face from shadowing itself; a face the
+            // sun grazes needs the most, as its depth changes fastest across one texel of the map.
+            float facing = clamp(dot(normal, -lightDir), 0.0, 1.0);
+            float grazing = sqrt(1.0 - facing * facing);
+            fragLightSpace = lightVP * vec4(world.xyz + normal * (shadowNormalOffset * (1.0 + 2.0 * grazing)), 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -74,7 +78,7 @@ internal static class WorldShaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec2 surface;
-        uniform vec3 shadowInfo;
+        uniform vec4 shadowInfo;
 
         out vec4 finalColor;
 
@@ -84,7 +88,8 @@ internal static class WorldShaders
             return depth > texture(shadowMap, corner).r ? 0.0 : 1.0;
         }
 
-        // 0 in full shadow, 1 in full light. shadowInfo: texel size, strength (0 = no map), depth bias.
+        // 0 in full shadow, 1 in full light. shadowInfo: texel size, strength (0 = no map), depth
+        // bias, and 1 for the soft filter or 0 for the cheap one.
         float sunVisibility()
         {
             if (shadowInfo.y <= 0.0)
@@ -101,13 +106,24 @@ internal static class WorldShaders
 
             // Fades out towards the border of the map instead of ending on a hard line.
             float strength = shadowInfo.y * smoothstep(0.0, 0.06, edge);
-
-            // The 4x4 texels around the point, the outer ones weighted by how far the point sits
-            // between texels: a 3x3-texel box filter that slides smoothly instead of in steps.
             float depth = p.z - shadowInfo.z;
             vec2 texel = p.xy / shadowInfo.x - 0.5;
             vec2 base = floor(texel);
             vec2 f = texel - base;
+
+            if (shadowInfo.w < 0.5)
+            {
+                // The four texels around the point, blended by where it sits between them: an
+                // edge one texel wide that still slides smoothly.
+                vec2 near = (base + 0.5) * shadowInfo.x;
+                vec2 far = near + vec2(shadowInfo.x);
+                float top = mix(lightAt(near, depth), lightAt(vec2(far.x, near.y), depth), f.x);
+                float bottom = mix(lightAt(vec2(near.x, far.y), depth), lightAt(far, depth), f.x);
+                return mix(1.0, mix(top, bottom, f.y), strength);
+            }
+
+            // The 4x4 texels around the point, the outer ones weighted by how far the point sits
+            // between texels: a 3x3-texel box filter that slides smoothly instead of in steps.
             vec2 origin = (base - 0.5) * shadowInfo.x;
 
             // The corners first: where they agree (most of the ground, lit or shadowed) the middle
