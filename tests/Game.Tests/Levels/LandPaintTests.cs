@@ -130,4 +130,31 @@ public sealed class LandPaintTests
         var tones = road.Select(LandPaint.Luminance).ToArray();
         Assert.True(tones.Min() < tones.Max() * 0.85f, "the road shows no ruts");
     }
+
+    [Theory]
+    [InlineData("meadow")]
+    [InlineData("forest")]
+    [InlineData("canyon")]
+    [InlineData("alpine")]
+    [InlineData("volcano")]
+    public void The_roads_ruts_and_edges_blend_into_it_without_hard_stripes(string themeName)
+    {
+        var course = Course(themeName, """{ "type": "road", "length": 30 }""");
+        var mesh = Drawn(course);
+        var (start, end) = (course.Line.StartOf(2), course.Line.EndOf(2));
+        var sections = course.Surface.Stations.Where(s => s.Frame.Along >= start && s.Frame.Along <= end)
+            .Select(s => (Centre: course.Surface.GroundPoint(s.Frame.Along, 0f), Reach: s.HalfWidth * 0.98f))
+            .ToArray();
+
+        // Where two strips of the road meet, both draw a corner at the same place: a hard stripe
+        // shows as two shades there, a blended one as one (the road's two tones along it aside).
+        var seams = Enumerable.Range(0, mesh.VertexCount)
+            .Where(v => sections.Any(m => Vector2.Distance(new(mesh.Positions[v].X, mesh.Positions[v].Z), new(m.Centre.X, m.Centre.Z)) < m.Reach && MathF.Abs(mesh.Positions[v].Y - m.Centre.Y) < 0.3f))
+            .GroupBy(v => (MathF.Round(mesh.Positions[v].X, 3), MathF.Round(mesh.Positions[v].Y, 3), MathF.Round(mesh.Positions[v].Z, 3)))
+            .Select(g => (Where: g.Key, Darkest: g.Min(v => LandPaint.Luminance(mesh.Colors[v])), Lightest: g.Max(v => LandPaint.Luminance(mesh.Colors[v]))))
+            .ToArray();
+        Assert.NotEmpty(seams);
+        var (where, darkest, lightest) = seams.MinBy(s => s.Darkest / s.Lightest);
+        Assert.True(darkest >= lightest * 0.88f, $"a hard stripe at {where}: {darkest:0.000} against {lightest:0.000}");
+    }
 }

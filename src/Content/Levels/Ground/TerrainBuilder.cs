@@ -242,24 +242,24 @@ internal static class TerrainBuilder
             LandPaint.Land(theme, cd, n.D.Y, d.Y - road.Far, d));
     }
 
-    /// <summary>The road band in strips along it, from its left edge (a to d) to its right (b to c): light edges and two dark wheel ruts.</summary>
+    /// <summary>The road band in strips along it, from its left edge (a to d) to its right (b to c), shaded by the road's profile and blended across each strip.</summary>
     private static void Road(CourseMesh mesh, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) p, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) n, Color road)
     {
-        var from = 0f;
-        foreach (var (end, tone, _) in LandPaint.RoadStrips)
+        var profile = LandPaint.RoadProfile;
+        for (var i = 1; i < profile.Length; i++)
         {
-            var colour = Darker(road, tone);
+            var (from, end) = (profile[i - 1].At, profile[i].At);
+            var (left, right) = (Darker(road, profile[i - 1].Shade), Darker(road, profile[i].Shade));
             mesh.Quad(
                 Vector3.Lerp(p.A, p.B, from),
                 Vector3.Lerp(p.A, p.B, end),
                 Vector3.Lerp(p.D, p.C, end),
                 Vector3.Lerp(p.D, p.C, from),
                 (Across(n.A, n.B, from), Across(n.A, n.B, end), Across(n.D, n.C, end), Across(n.D, n.C, from)),
-                colour,
-                colour,
-                colour,
-                colour);
-            from = end;
+                left,
+                right,
+                right,
+                left);
         }
     }
 
