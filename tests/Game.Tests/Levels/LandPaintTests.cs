@@ -12,6 +12,8 @@ public sealed class LandPaintTests
     /// <summary>A colour no theme uses, so whether the land kept its band's colour is plain.</summary>
     private static readonly Color Band = new(0.1f, 0.2f, 0.9f);
 
+    public static TheoryData<string> ThemeNames => new() { "meadow", "forest", "canyon", "alpine", "volcano" };
+
     private static LevelCourse Course(string theme, string piece)
     {
         var json = $$"""
@@ -103,11 +105,7 @@ public sealed class LandPaintTests
         MathF.Abs(p.X - centre.X) < across && MathF.Abs(p.Z - centre.Z) < along;
 
     [Theory]
-    [InlineData("meadow")]
-    [InlineData("forest")]
-    [InlineData("canyon")]
-    [InlineData("alpine")]
-    [InlineData("volcano")]
+    [MemberData(nameof(ThemeNames))]
     public void The_road_stands_out_from_its_themes_land_and_shows_darker_ruts(string themeName)
     {
         var course = Course(themeName, """{ "type": "road", "length": 30 }""");
@@ -132,11 +130,7 @@ public sealed class LandPaintTests
     }
 
     [Theory]
-    [InlineData("meadow")]
-    [InlineData("forest")]
-    [InlineData("canyon")]
-    [InlineData("alpine")]
-    [InlineData("volcano")]
+    [MemberData(nameof(ThemeNames))]
     public void The_roads_ruts_and_edges_blend_into_it_without_hard_stripes(string themeName)
     {
         var course = Course(themeName, """{ "type": "road", "length": 30 }""");
