@@ -49,7 +49,9 @@ internal static class PropsObstacles
             var width = build.DrivableWidthAt(frame.Along);
             var centre = frame.At(0f, piece.Height - radius);
             var rotation = frame.Rotation * Across;
-            build.Props.Add(build.Shapes.Cylinder(radius, width, 48, i % 2 == 0 ? build.Theme.Verge : TerrainBuilder.Darker(build.Theme.Verge, 0.9f)), rotation, centre);
+            // Laid across the road, the cylinder's own x points up: its crest catches the light, its foot sinks into shade.
+            var hump = build.Shapes.Cylinder(radius, width, 48, i % 2 == 0 ? build.Theme.Verge : TerrainBuilder.Darker(build.Theme.Verge, 0.9f));
+            build.Props.Add(build.Shapes.Graded(hump, Vector3.UnitX, radius - piece.Height), rotation, centre);
             build.Solid("Bump", centre, rotation, new CylinderCollider { Radius = radius, Height = width });
         }
     }
@@ -121,7 +123,7 @@ internal static class PropsObstacles
             var rotation = frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
             var at = frame.At(right, build.Surface.GroundHeight(station, right));
             var shade = 0.85f + 0.3f * (float)random.NextDouble();
-            build.Props.Add(MeshBuilder.ConvexHull(points, TerrainBuilder.Darker(build.Theme.Rock, shade)), rotation, at);
+            build.Props.Add(PropPaint.Rock(MeshBuilder.ConvexHull(points, TerrainBuilder.Darker(build.Theme.Rock, shade)), 0f), rotation, at);
             build.Solid("Rock", at, rotation, new ConvexHullCollider { Points = points });
         }
     }
@@ -159,7 +161,7 @@ internal static class PropsObstacles
         var rotation = rising ? frame.Rotation : frame.Rotation * Backwards;
         var at = frame.At(0f);
         var size = new Vector3(width, height, run);
-        build.Props.Add(build.Shapes.Wedge(size, colour), rotation, at);
+        build.Props.Add(build.Shapes.Graded(build.Shapes.Wedge(size, colour), Vector3.UnitY), rotation, at);
         var (x, y, z) = (width / 2f, height, run / 2f);
         build.Solid("Ramp", at, rotation, new ConvexHullCollider
         {
@@ -172,7 +174,7 @@ internal static class PropsObstacles
         var frame = build.FrameAt(along);
         var size = new Vector3(width, height, run);
         var at = frame.At(0f, height / 2f);
-        build.Props.Add(build.Shapes.Box(size, colour), frame.Rotation, at);
+        build.Props.Add(build.Shapes.Graded(build.Shapes.Box(size, colour), Vector3.UnitY), frame.Rotation, at);
         build.Solid("Ramp top", at, frame.Rotation, new BoxCollider { Size = size });
     }
 
