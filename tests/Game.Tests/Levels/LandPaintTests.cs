@@ -131,7 +131,7 @@ public sealed class LandPaintTests
 
     [Theory]
     [MemberData(nameof(ThemeNames))]
-    public void The_roads_ruts_and_edges_blend_into_it_without_hard_stripes(string themeName)
+    public void The_roads_ruts_edges_and_tones_blend_into_each_other_without_hard_stripes(string themeName)
     {
         var course = Course(themeName, """{ "type": "road", "length": 30 }""");
         var mesh = Drawn(course);
@@ -141,7 +141,7 @@ public sealed class LandPaintTests
             .ToArray();
 
         // Where two strips of the road meet, both draw a corner at the same place: a hard stripe
-        // shows as two shades there, a blended one as one (the road's two tones along it aside).
+        // shows as two shades there, a blended one as one, across the road and along it.
         var seams = Enumerable.Range(0, mesh.VertexCount)
             .Where(v => sections.Any(m => Vector2.Distance(new(mesh.Positions[v].X, mesh.Positions[v].Z), new(m.Centre.X, m.Centre.Z)) < m.Reach && MathF.Abs(mesh.Positions[v].Y - m.Centre.Y) < 0.3f))
             .GroupBy(v => (MathF.Round(mesh.Positions[v].X, 3), MathF.Round(mesh.Positions[v].Y, 3), MathF.Round(mesh.Positions[v].Z, 3)))
@@ -149,6 +149,6 @@ public sealed class LandPaintTests
             .ToArray();
         Assert.NotEmpty(seams);
         var (where, darkest, lightest) = seams.MinBy(s => s.Darkest / s.Lightest);
-        Assert.True(darkest >= lightest * 0.88f, $"a hard stripe at {where}: {darkest:0.000} against {lightest:0.000}");
+        Assert.True(darkest >= lightest * 0.97f, $"a hard stripe at {where}: {darkest:0.000} against {lightest:0.000}");
     }
 }

@@ -84,9 +84,9 @@ internal static class PropsObstacles
         var height = 3f * r;
         var width = build.DrivableWidthAt(from);
         var earth = TerrainBuilder.Darker(build.Theme.Verge, 0.8f);
-        Wedge(build, from + face / 2f, width, height, face, earth, rising: true);
-        Block(build, from + face + 0.5f, width, height, 1f, earth);
-        Wedge(build, from + face + 1f + face / 2f, width, height, face, earth, rising: false);
+        Wedge(build, from + face / 2f, width, height, face, earth, rising: true, planked: false);
+        Block(build, from + face + 0.5f, width, height, 1f, earth, planked: false);
+        Wedge(build, from + face + 1f + face / 2f, width, height, face, earth, rising: false, planked: false);
         var frame = build.FrameAt(from);
         var logs = Math.Max(2, (int)(face / (2.4f * r)));
         for (var k = 0; k <= logs; k++)
@@ -155,13 +155,17 @@ internal static class PropsObstacles
     }
 
     /// <summary>A wedge of the road's width, rising along the course (or falling, seen the other way round), centred that far along.</summary>
-    private static void Wedge(StageBuild build, float along, float width, float height, float run, Color colour, bool rising)
+    private static void Wedge(StageBuild build, float along, float width, float height, float run, Color colour, bool rising, bool planked = true)
     {
         var frame = build.FrameAt(along);
         var rotation = rising ? frame.Rotation : frame.Rotation * Backwards;
         var at = frame.At(0f);
         var size = new Vector3(width, height, run);
         build.Props.Add(build.Shapes.Graded(build.Shapes.Wedge(size, colour), Vector3.UnitY), rotation, at);
+        if (planked)
+        {
+            RampPaint.Slope(build, along, width, height, run, rotation);
+        }
         var (x, y, z) = (width / 2f, height, run / 2f);
         build.Solid("Ramp", at, rotation, new ConvexHullCollider
         {
@@ -169,12 +173,16 @@ internal static class PropsObstacles
         });
     }
 
-    private static void Block(StageBuild build, float along, float width, float height, float run, Color colour)
+    private static void Block(StageBuild build, float along, float width, float height, float run, Color colour, bool planked = true)
     {
         var frame = build.FrameAt(along);
         var size = new Vector3(width, height, run);
         var at = frame.At(0f, height / 2f);
         build.Props.Add(build.Shapes.Graded(build.Shapes.Box(size, colour), Vector3.UnitY), frame.Rotation, at);
+        if (planked)
+        {
+            RampPaint.Top(build, along, width, height, run);
+        }
         build.Solid("Ramp top", at, frame.Rotation, new BoxCollider { Size = size });
     }
 
