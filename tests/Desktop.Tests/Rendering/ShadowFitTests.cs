@@ -67,4 +67,23 @@ public sealed class ShadowFitTests
     }
 
     private static float Fraction(float value) => value - MathF.Round(value);
+
+    /// <summary>Casters around a camera at the origin looking along -z: metres ahead, to the side, up, and the sphere's radius.</summary>
+    [Theory]
+    [InlineData(5f, 0f, 0f, 1f, true)]
+    [InlineData(20f, 10f, 0f, 1f, true)]
+    [InlineData(0f, 0f, 30f, 2f, true)]
+    [InlineData(200f, 0f, 0f, 2f, false)]
+    [InlineData(10f, 80f, 0f, 2f, false)]
+    [InlineData(10f, -80f, 0f, 2f, false)]
+    [InlineData(-60f, 0f, 0f, 2f, false)]
+    [InlineData(-60f, 0f, 0f, 60f, true)]
+    public void Only_casters_that_can_fall_in_the_square_are_drawn_into_it(float ahead, float side, float up, float radius, bool drawn)
+    {
+        var view = Camera(new Vector3(0f, 2f, 0f), 0f);
+        var (lightView, _) = ShadowMap.Fit(view, Sun);
+        var centre = new Vector3(side, up, -ahead);
+
+        Assert.Equal(drawn, ShadowMap.Covers(lightView, centre, radius));
+    }
 }

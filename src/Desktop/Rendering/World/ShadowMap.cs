@@ -100,7 +100,7 @@ internal sealed class ShadowMap : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var draw = meshes[i];
-            if (!draw.CastsShadow)
+            if (!draw.CastsShadow || !Covers(lightView, draw.WorldCentre, draw.WorldRadius))
             {
                 continue;
             }
@@ -124,6 +124,17 @@ internal sealed class ShadowMap : IDisposable
         }
 
         WorldMaterials.Unload(depthMaterial);
+    }
+
+    /// <summary>
+    /// Whether a caster of that bounding sphere can land in the map of that light view: one beside
+    /// the square or beyond its depth would only cost a draw that writes no texel.
+    /// </summary>
+    internal static bool Covers(Matrix4x4 lightView, Vector3 centre, float radius)
+    {
+        var inView = Vector3.Transform(centre, lightView);
+        var reach = HalfExtent + radius;
+        return MathF.Abs(inView.X) <= reach && MathF.Abs(inView.Y) <= reach && -inView.Z >= -radius && -inView.Z <= DepthRange + radius;
     }
 
     /// <summary>The sun's view and projection for a camera: a square in front of it, moved in whole texels of the map.</summary>
