@@ -151,4 +151,16 @@ public sealed class LandPaintTests
         var (where, darkest, lightest) = seams.MinBy(s => s.Darkest / s.Lightest);
         Assert.True(darkest >= lightest * 0.97f, $"a hard stripe at {where}: {darkest:0.000} against {lightest:0.000}");
     }
+
+    [Theory]
+    [InlineData(0.55f, 0.45f, 0.35f, true)]
+    [InlineData(0.92f, 0.95f, 1f, false)]
+    public void The_roads_edges_are_light_on_a_dark_road_and_dark_on_a_snowy_one(float r, float g, float b, bool lighter)
+    {
+        var road = new Color(r, g, b);
+        var edge = LandPaint.ShadeAt(0, road);
+        var middle = LandPaint.ShadeAt(Array.FindIndex(LandPaint.RoadProfile, p => p.At >= 0.5f), road);
+
+        Assert.Equal(lighter, edge > middle);
+    }
 }

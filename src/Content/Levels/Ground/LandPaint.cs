@@ -60,6 +60,19 @@ internal static class LandPaint
         (0.61f, 1f, false), (0.74f, 0.84f, false), (0.87f, 1f, false), (0.95f, 1.09f, true), (1f, 1.12f, true),
     };
 
+    /// <summary>
+    /// A road at least this bright (snow, pale sand) gets dark edges instead of light ones: a light
+    /// edge cannot show against it, nor against the bright land such a road runs through.
+    /// </summary>
+    public const float LightRoad = 0.7f;
+
+    /// <summary>The shade of that point of the road's profile on a road of that colour.</summary>
+    public static float ShadeAt(int point, Color road)
+    {
+        var (_, shade, edge) = RoadProfile[point];
+        return edge && Luminance(road) >= LightRoad ? 1f / shade : shade;
+    }
+
     /// <summary>The land's colour at a point: its band's colour turned to rock on steep ground and to snow on a cold theme's tops, with a slow tint.</summary>
     public static Color Land(LevelTheme theme, Color band, float up, float aboveRoad, Vector3 at)
     {

@@ -254,7 +254,7 @@ internal static class TerrainBuilder
         for (var i = 1; i < profile.Length; i++)
         {
             var (from, end) = (profile[i - 1].At, profile[i].At);
-            var (fromShade, endShade) = (profile[i - 1].Shade, profile[i].Shade);
+            var (fromShade, endShade) = (LandPaint.ShadeAt(i - 1, near), LandPaint.ShadeAt(i, near));
             mesh.Quad(
                 Vector3.Lerp(p.A, p.B, from),
                 Vector3.Lerp(p.A, p.B, end),
