@@ -46,7 +46,7 @@ public sealed class ShadowFitTests
         foreach (var ahead in new[] { 5f, 15f })
         {
             var point = view.Position + (view.Forward * ahead) - new Vector3(0f, 1.5f, 0f);
-            var uv = TexelOf(view, point) / ShadowMap.Resolution;
+            var uv = TexelOf(view, point) / ShadowMap.SoftResolution;
             Assert.InRange(uv.X, 0.1f, 0.9f);
             Assert.InRange(uv.Y, 0.1f, 0.9f);
         }
@@ -61,9 +61,9 @@ public sealed class ShadowFitTests
 
     private static Vector2 TexelOf(in CameraView view, Vector3 world)
     {
-        var (lightView, lightProjection) = ShadowMap.Fit(view, Sun);
+        var (lightView, lightProjection) = ShadowMap.Fit(view, Sun, ShadowMap.TexelOf(ShadowMap.SoftResolution));
         var clip = Vector4.Transform(new Vector4(world, 1f), lightView * lightProjection);
-        return (new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f)) * ShadowMap.Resolution;
+        return (new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f)) * ShadowMap.SoftResolution;
     }
 
     private static float Fraction(float value) => value - MathF.Round(value);
@@ -81,7 +81,7 @@ public sealed class ShadowFitTests
     public void Only_casters_that_can_fall_in_the_square_are_drawn_into_it(float ahead, float side, float up, float radius, bool drawn)
     {
         var view = Camera(new Vector3(0f, 2f, 0f), 0f);
-        var (lightView, _) = ShadowMap.Fit(view, Sun);
+        var (lightView, _) = ShadowMap.Fit(view, Sun, ShadowMap.TexelOf(ShadowMap.SoftResolution));
         var centre = new Vector3(side, up, -ahead);
 
         Assert.Equal(drawn, ShadowMap.Covers(lightView, centre, radius));

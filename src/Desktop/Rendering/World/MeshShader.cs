@@ -63,9 +63,9 @@ internal sealed class MeshShader : IDisposable
         SetVector(shader, fogColor, Rgb(environment.FogColor));
         var range = new Vector2(environment.FogStart, Math.Max(environment.FogEnd, environment.FogStart + 0.001f));
         Raylib.SetShaderValue(shader, fogRange, &range, ShaderUniformDataType.Vec2);
-        var info = shadows is null ? Vector4.Zero : new Vector4(1f / ShadowMap.Resolution, 1f, ShadowMap.DepthBias, softShadows ? 1f : 0f);
+        var info = shadows is null ? Vector4.Zero : new Vector4(1f / shadows.Resolution, 1f, ShadowMap.DepthBias, softShadows ? 1f : 0f);
         Raylib.SetShaderValue(shader, shadowInfo, &info, ShaderUniformDataType.Vec4);
-        var offset = ShadowMap.NormalOffsetMetres;
+        var offset = shadows?.NormalOffsetMetres ?? 0f;
         Raylib.SetShaderValue(shader, shadowNormalOffset, &offset, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(shader, lightViewProjection, shadows is null ? Matrix4x4.Identity : CameraView.ToRaylib(shadows.LightViewProjection));
         material.Maps[ShadowMapSlot].Texture = shadows?.Depth ?? default;

@@ -10,15 +10,19 @@ namespace RoughTrail.Desktop.Rendering;
 /// The mesh shader filters it over 3x3 texels (one in the cheap form), which gives soft edges on everything it falls on.
 /// </summary>
 /// <remarks>
-/// Only casters are drawn into it (vehicles and props, not the terrain). On Mesa's software
-/// rasteriser the whole shadow costs about 2.5 ms of a 13 ms sandbox frame at 1024² (a 2048² map
-/// cost several times that, mostly in filling it), so the map stays 1024² and covers 40 m: 4 cm
-/// texels, as fine as a roll cage's bars, whose shadows broke into dots at 6 cm. The square
-/// follows the camera in whole texels, so shadow edges do not crawl as it moves.
+/// Only casters are drawn into it (vehicles and props, not the terrain), over a square of 40 m:
+/// at 2048² its texels are 2 cm, as fine as a roll cage's bars, whose shadows broke into dashes
+/// at 4 cm and into dots at 6 cm. On Mesa's software rasteriser neither the map's size (512² to
+/// 2048²) nor the filter's reads changed a frame's time by more than the noise; the pass itself
+/// is what costs. The square follows the camera in whole texels, so shadow edges do not crawl
+/// as it moves.
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Resolution = 1024;
+    /// <summary>Texels along each side of the map: the soft form's, and the cheap form's (a quarter of the texels to clear and fill).</summary>
+    public const int SoftResolution = 2048;
+
+    public const int CheapResolution = 1024;
 
     /// <summary>Metres either side of the square's centre.</summary>
     public const float HalfExtent = 20f;
@@ -31,8 +35,9 @@ internal sealed class ShadowMap : IDisposable
     private readonly RenderTexture2D target;
     private readonly RaylibMaterial depthMaterial;
 
-    public ShadowMap(Log log)
+    public ShadowMap(Log log, int resolution)
     {
+        Resolution = resolution;
         depthMaterial = WorldMaterials.Load(WorldShaders.DepthVertex, WorldShaders.DepthFragment, "shadow depth", log);
         var framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0)
@@ -65,12 +70,14 @@ internal sealed class ShadowMap : IDisposable
 
     public bool Available { get; }
 
+    public int Resolution { get; }
+
     public Texture2D Depth => target.Depth;
 
     /// <summary>World to the light's clip space, in System.Numerics' convention; valid after <see cref="Render"/>.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    public static float TexelMetres => 2f * HalfExtent / Resolution;
+    public float TexelMetres => TexelOf(Resolution);
 
     /// <summary>Depth slack, in the map's 0..1 depth, for the last bits of precision.</summary>
     public static float DepthBias => 0.04f / DepthRange;
@@ -79,12 +86,12 @@ internal sealed class ShadowMap : IDisposable
     /// Metres a surface's shadow is looked up off it along its normal, for a face the sun meets
     /// square on; a face it grazes goes three times as far (the mesh shader scales it).
     /// </summary>
-    public static float NormalOffsetMetres => TexelMetres * 1.5f;
+    public float NormalOffsetMetres => TexelMetres * 1.5f;
 
     /// <summary>Draws the casters of the list as the sun sees them around what the camera looks at.</summary>
     public void Render(SceneDrawList list, in CameraView view, Vector3 lightDirection)
     {
-        var (lightView, lightProjection) = Fit(view, lightDirection);
+        var (lightView, lightProjection) = Fit(view, lightDirection, TexelMetres);
         LightViewProjection = lightView * lightProjection;
 
         Raylib.BeginTextureMode(target);
@@ -126,6 +133,9 @@ internal sealed class ShadowMap : IDisposable
         WorldMaterials.Unload(depthMaterial);
     }
 
+    /// <summary>Metres across one texel of a map of that many texels a side.</summary>
+    public static float TexelOf(int resolution) => 2f * HalfExtent / resolution;
+
     /// <summary>
     /// Whether a caster of that bounding sphere can land in the map of that light view: one beside
     /// the square or beyond its depth would only cost a draw that writes no texel.
@@ -138,7 +148,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>The sun's view and projection for a camera: a square in front of it, moved in whole texels of the map.</summary>
-    internal static (Matrix4x4 View, Matrix4x4 Projection) Fit(in CameraView view, Vector3 lightDirection)
+    internal static (Matrix4x4 View, Matrix4x4 Projection) Fit(in CameraView view, Vector3 lightDirection, float texel)
     {
         var along = Vector3.Normalize(lightDirection);
         var hint = MathF.Abs(along.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -146,7 +156,6 @@ internal sealed class ShadowMap : IDisposable
         var up = Vector3.Cross(across, along);
 
         var focus = view.Position + (view.Forward * (HalfExtent * 0.8f));
-        var texel = TexelMetres;
         var x = MathF.Round(Vector3.Dot(focus, across) / texel) * texel;
         var y = MathF.Round(Vector3.Dot(focus, up) / texel) * texel;
         var centre = (across * x) + (up * y) + (along * Vector3.Dot(focus, along));

@@ -32,7 +32,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly UiTextures textures;
     private readonly SceneDrawList drawList = new();
     private readonly MeshShader meshShader;
-    private readonly ShadowMap shadowMap;
+    private ShadowMap shadowMap;
     private readonly SkyPass sky;
     private readonly ParticlePass particles;
     private long frame;
@@ -44,7 +44,7 @@ public sealed class WorldRenderer : IDisposable
         this.log = log;
         textures = new UiTextures(log);
         meshShader = new MeshShader(log);
-        shadowMap = new ShadowMap(log);
+        shadowMap = new ShadowMap(log, ShadowMap.SoftResolution);
         sky = new SkyPass(log);
         particles = new ParticlePass();
     }
@@ -53,10 +53,22 @@ public sealed class WorldRenderer : IDisposable
     internal bool ShadowsEnabled { get; set; } = true;
 
     /// <summary>
-    /// Whether shadow edges are filtered over 3x3 texels (soft) or over one texel (the cheap form:
-    /// four reads a pixel instead of up to sixteen, edges as wide as a texel of the map).
+    /// Whether shadows take their soft form (a 2048² map, edges filtered over 3x3 texels) or the
+    /// cheap one (1024², edges one texel wide: four reads a pixel instead of up to sixteen).
+    /// Needs the graphics context: a change makes the map anew.
     /// </summary>
-    internal bool SoftShadows { get; set; } = true;
+    internal bool SoftShadows
+    {
+        get => shadowMap.Resolution == ShadowMap.SoftResolution;
+        set
+        {
+            if (value != SoftShadows)
+            {
+                shadowMap.Dispose();
+                shadowMap = new ShadowMap(log, value ? ShadowMap.SoftResolution : ShadowMap.CheapResolution);
+            }
+        }
+    }
 
     /// <summary>Whether the sky draws its clouds: the cheap sky is the gradient and the sun alone.</summary>
     internal bool CloudsEnabled
