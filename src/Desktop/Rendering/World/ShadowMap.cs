@@ -32,6 +32,9 @@ internal sealed class ShadowMap : IDisposable
 
     private const float DepthRange = DepthMargin * 2f;
 
+    /// <summary>Texels of the normal offset: enough that the filter's reach of a texel and a half either side stays clear of the face itself.</summary>
+    private const float NormalOffsetTexels = 1.5f;
+
     private readonly RenderTexture2D target;
     private readonly RaylibMaterial depthMaterial;
 
@@ -86,7 +89,7 @@ internal sealed class ShadowMap : IDisposable
     /// Metres a surface's shadow is looked up off it along its normal, for a face the sun meets
     /// square on; a face it grazes goes three times as far (the mesh shader scales it).
     /// </summary>
-    public float NormalOffsetMetres => TexelMetres * 1.5f;
+    public float NormalOffsetMetres => TexelMetres * NormalOffsetTexels;
 
     /// <summary>Draws the casters of the list as the sun sees them around what the camera looks at.</summary>
     public void Render(SceneDrawList list, in CameraView view, Vector3 lightDirection)
