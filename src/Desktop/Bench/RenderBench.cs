@@ -97,6 +97,12 @@ internal static class RenderBench
         ReportTimes(report, "render_scene_no_shadows", times, out _);
         renderer.ShadowsEnabled = true;
 
+        renderer.SoftShadows = false;
+        SceneFrames(runtime, renderer, scene, WarmUpFrames, null);
+        SceneFrames(runtime, renderer, scene, MeasuredFrames, times);
+        ReportTimes(report, "render_scene_cheap_shadows", times, out _);
+        renderer.SoftShadows = true;
+
         renderer.CloudsEnabled = false;
         SceneFrames(runtime, renderer, scene, WarmUpFrames, null);
         SceneFrames(runtime, renderer, scene, MeasuredFrames, times);

@@ -12,6 +12,8 @@ public sealed class LandPaintTests
     /// <summary>A colour no theme uses, so whether the land kept its band's colour is plain.</summary>
     private static readonly Color Band = new(0.1f, 0.2f, 0.9f);
 
+    public static TheoryData<string> ThemeNames => new() { "meadow", "forest", "canyon", "alpine", "volcano" };
+
     private static LevelCourse Course(string theme, string piece)
     {
         var json = $$"""
@@ -103,11 +105,7 @@ public sealed class LandPaintTests
         MathF.Abs(p.X - centre.X) < across && MathF.Abs(p.Z - centre.Z) < along;
 
     [Theory]
-    [InlineData("meadow")]
-    [InlineData("forest")]
-    [InlineData("canyon")]
-    [InlineData("alpine")]
-    [InlineData("volcano")]
+    [MemberData(nameof(ThemeNames))]
     public void The_road_stands_out_from_its_themes_land_and_shows_darker_ruts(string themeName)
     {
         var course = Course(themeName, """{ "type": "road", "length": 30 }""");
@@ -129,5 +127,40 @@ public sealed class LandPaintTests
 
         var tones = road.Select(LandPaint.Luminance).ToArray();
         Assert.True(tones.Min() < tones.Max() * 0.85f, "the road shows no ruts");
+    }
+
+    [Theory]
+    [MemberData(nameof(ThemeNames))]
+    public void The_roads_ruts_edges_and_tones_blend_into_each_other_without_hard_stripes(string themeName)
+    {
+        var course = Course(themeName, """{ "type": "road", "length": 30 }""");
+        var mesh = Drawn(course);
+        var (start, end) = (course.Line.StartOf(2), course.Line.EndOf(2));
+        var sections = course.Surface.Stations.Where(s => s.Frame.Along >= start && s.Frame.Along <= end)
+            .Select(s => (Centre: course.Surface.GroundPoint(s.Frame.Along, 0f), Reach: s.HalfWidth * 0.98f))
+            .ToArray();
+
+        // Where two strips of the road meet, both draw a corner at the same place: a hard stripe
+        // shows as two shades there, a blended one as one, across the road and along it.
+        var seams = Enumerable.Range(0, mesh.VertexCount)
+            .Where(v => sections.Any(m => Vector2.Distance(new(mesh.Positions[v].X, mesh.Positions[v].Z), new(m.Centre.X, m.Centre.Z)) < m.Reach && MathF.Abs(mesh.Positions[v].Y - m.Centre.Y) < 0.3f))
+            .GroupBy(v => (MathF.Round(mesh.Positions[v].X, 3), MathF.Round(mesh.Positions[v].Y, 3), MathF.Round(mesh.Positions[v].Z, 3)))
+            .Select(g => (Where: g.Key, Darkest: g.Min(v => LandPaint.Luminance(mesh.Colors[v])), Lightest: g.Max(v => LandPaint.Luminance(mesh.Colors[v]))))
+            .ToArray();
+        Assert.NotEmpty(seams);
+        var (where, darkest, lightest) = seams.MinBy(s => s.Darkest / s.Lightest);
+        Assert.True(darkest >= lightest * 0.97f, $"a hard stripe at {where}: {darkest:0.000} against {lightest:0.000}");
+    }
+
+    [Theory]
+    [InlineData(0.55f, 0.45f, 0.35f, true)]
+    [InlineData(0.92f, 0.95f, 1f, false)]
+    public void The_roads_edges_are_light_on_a_dark_road_and_dark_on_a_snowy_one(float r, float g, float b, bool lighter)
+    {
+        var road = new Color(r, g, b);
+        var edge = LandPaint.ShadeAt(0, road);
+        var middle = LandPaint.ShadeAt(Array.FindIndex(LandPaint.RoadProfile, p => p.At >= 0.5f), road);
+
+        Assert.Equal(lighter, edge > middle);
     }
 }

@@ -48,14 +48,30 @@ internal static class LandPaint
     private const int ContrastSteps = 40;
 
     /// <summary>
-    /// The road's strips from its left edge to its right: where each ends as a share of the width,
-    /// how much lighter (above 1) or darker than the road it is, and whether it is an edge, which
-    /// may fade toward the verge beside it: light edges, two dark ruts, a worn crown between.
+    /// The road's shade across it, from its left edge to its right: where each point lies as a
+    /// share of the width, how much lighter (above 1) or darker than the road it is there, and
+    /// whether it belongs to an edge. The mesh blends between the points, so a light edge eases
+    /// into the road, each wheel rut is a soft hollow of darker earth and the worn crown rises
+    /// a little between them: a track, without hard stripes.
     /// </summary>
-    public static readonly (float End, float Shade, bool Edge)[] RoadStrips =
+    public static readonly (float At, float Shade, bool Edge)[] RoadProfile =
     {
-        (0.07f, 1.18f, true), (0.2f, 1f, false), (0.32f, 0.8f, false), (0.68f, 1.04f, false), (0.8f, 0.8f, false), (0.93f, 1f, false), (1f, 1.18f, true),
+        (0f, 1.12f, true), (0.05f, 1.09f, true), (0.13f, 1f, false), (0.26f, 0.84f, false), (0.39f, 1f, false), (0.5f, 1.04f, false),
+        (0.61f, 1f, false), (0.74f, 0.84f, false), (0.87f, 1f, false), (0.95f, 1.09f, true), (1f, 1.12f, true),
     };
+
+    /// <summary>
+    /// A road at least this bright (snow, pale sand) gets dark edges instead of light ones: a light
+    /// edge cannot show against it, nor against the bright land such a road runs through.
+    /// </summary>
+    public const float LightRoad = 0.7f;
+
+    /// <summary>The shade of that point of the road's profile on a road of that colour.</summary>
+    public static float ShadeAt(int point, Color road)
+    {
+        var (_, shade, edge) = RoadProfile[point];
+        return edge && Luminance(road) >= LightRoad ? 1f / shade : shade;
+    }
 
     /// <summary>The land's colour at a point: its band's colour turned to rock on steep ground and to snow on a cold theme's tops, with a slow tint.</summary>
     public static Color Land(LevelTheme theme, Color band, float up, float aboveRoad, Vector3 at)
@@ -72,7 +88,7 @@ internal static class LandPaint
 
     /// <summary>
     /// The road's colour moved away from its land's (darker on a bright land, lighter on a dark
-    /// one) until every strip of it but the edges (ruts and crown too) is far enough from the land to tell.
+    /// one) until every shade of it but the edges' (ruts and crown too) is far enough from the land to tell.
     /// </summary>
     public static Color Contrasting(Color road, Color land)
     {
@@ -85,11 +101,11 @@ internal static class LandPaint
         return road;
     }
 
-    /// <summary>How near the road's strips (but its edges) come to the land's colour.</summary>
+    /// <summary>How near the road's shades (but its edges') come to the land's colour.</summary>
     private static float Closest(Color road, Color land)
     {
         var closest = float.MaxValue;
-        foreach (var (_, shade, edge) in RoadStrips)
+        foreach (var (_, shade, edge) in RoadProfile)
         {
             closest = edge ? closest : MathF.Min(closest, Distance(TerrainBuilder.Darker(road, shade), land));
         }

@@ -176,8 +176,13 @@ internal static class TerrainBuilder
                 GroundKind.Trench => theme.PitFloor,
                 GroundKind.Ford => Darker(theme.Mud, 0.85f),
                 _ when SurfacePaint.RoadOf(theme, pieces, far.Segment.Piece, interval) is { } paint => paint,
-                _ => LandPaint.Contrasting(interval % 2 == 0 ? theme.Road : theme.RoadAlt, theme.Ground),
+                _ => PlainRoad(theme, interval),
             };
+
+            // The plain road's two tones ease into each other along it instead of meeting in bands
+            // across it; a painted surface (slabs, ice, mud) keeps its hard start and end.
+            var plain = kind is not (GroundKind.Trench or GroundKind.Ford) && SurfacePaint.RoadOf(theme, pieces, far.Segment.Piece, interval) is null;
+            var coverFar = plain ? PlainRoad(theme, interval + 1) : cover;
             if (steep)
             {
                 var top = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
@@ -190,11 +195,11 @@ internal static class TerrainBuilder
             }
             else if (LandPaint.Detailed)
             {
-                Road(mesh, p, n, cover);
+                Road(mesh, p, n, cover, coverFar);
             }
             else
             {
-                mesh.Quad(a, b, c, d, n, cover, cover, cover, cover);
+                mesh.Quad(a, b, c, d, n, cover, cover, coverFar, coverFar);
             }
 
             return;
@@ -242,26 +247,29 @@ internal static class TerrainBuilder
             LandPaint.Land(theme, cd, n.D.Y, d.Y - road.Far, d));
     }
 
-    /// <summary>The road band in strips along it, from its left edge (a to d) to its right (b to c): light edges and two dark wheel ruts.</summary>
-    private static void Road(CourseMesh mesh, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) p, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) n, Color road)
+    /// <summary>The road band in strips along it, from its left edge (a to d) to its right (b to c), shaded by the road's profile and blended across each strip.</summary>
+    private static void Road(CourseMesh mesh, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) p, (Vector3 A, Vector3 B, Vector3 C, Vector3 D) n, Color near, Color far)
     {
-        var from = 0f;
-        foreach (var (end, tone, _) in LandPaint.RoadStrips)
+        var profile = LandPaint.RoadProfile;
+        for (var i = 1; i < profile.Length; i++)
         {
-            var colour = Darker(road, tone);
+            var (from, end) = (profile[i - 1].At, profile[i].At);
+            var (fromShade, endShade) = (LandPaint.ShadeAt(i - 1, near), LandPaint.ShadeAt(i, near));
             mesh.Quad(
                 Vector3.Lerp(p.A, p.B, from),
                 Vector3.Lerp(p.A, p.B, end),
                 Vector3.Lerp(p.D, p.C, end),
                 Vector3.Lerp(p.D, p.C, from),
                 (Across(n.A, n.B, from), Across(n.A, n.B, end), Across(n.D, n.C, end), Across(n.D, n.C, from)),
-                colour,
-                colour,
-                colour,
-                colour);
-            from = end;
+                Darker(near, fromShade),
+                Darker(near, endShade),
+                Darker(far, endShade),
+                Darker(far, fromShade));
         }
     }
+
+    /// <summary>The plain road's colour at the start of that interval: its two tones in turn, kept apart from the land.</summary>
+    private static Color PlainRoad(LevelTheme theme, int interval) => LandPaint.Contrasting(interval % 2 == 0 ? theme.Road : theme.RoadAlt, theme.Ground);
 
     private static Vector3 Across(Vector3 left, Vector3 right, float share) => Vector3.Normalize(Vector3.Lerp(left, right, share));
 

@@ -49,7 +49,9 @@ internal static class PropsObstacles
             var width = build.DrivableWidthAt(frame.Along);
             var centre = frame.At(0f, piece.Height - radius);
             var rotation = frame.Rotation * Across;
-            build.Props.Add(build.Shapes.Cylinder(radius, width, 48, i % 2 == 0 ? build.Theme.Verge : TerrainBuilder.Darker(build.Theme.Verge, 0.9f)), rotation, centre);
+            // Laid across the road, the cylinder's own x points up: its crest catches the light, its foot sinks into shade.
+            var hump = build.Shapes.Cylinder(radius, width, 48, i % 2 == 0 ? build.Theme.Verge : TerrainBuilder.Darker(build.Theme.Verge, 0.9f));
+            build.Props.Add(build.Shapes.Graded(hump, Vector3.UnitX, radius - piece.Height), rotation, centre);
             build.Solid("Bump", centre, rotation, new CylinderCollider { Radius = radius, Height = width });
         }
     }
@@ -82,9 +84,9 @@ internal static class PropsObstacles
         var height = 3f * r;
         var width = build.DrivableWidthAt(from);
         var earth = TerrainBuilder.Darker(build.Theme.Verge, 0.8f);
-        Wedge(build, from + face / 2f, width, height, face, earth, rising: true);
-        Block(build, from + face + 0.5f, width, height, 1f, earth);
-        Wedge(build, from + face + 1f + face / 2f, width, height, face, earth, rising: false);
+        Wedge(build, from + face / 2f, width, height, face, earth, rising: true, planked: false);
+        Block(build, from + face + 0.5f, width, height, 1f, earth, planked: false);
+        Wedge(build, from + face + 1f + face / 2f, width, height, face, earth, rising: false, planked: false);
         var frame = build.FrameAt(from);
         var logs = Math.Max(2, (int)(face / (2.4f * r)));
         for (var k = 0; k <= logs; k++)
@@ -121,7 +123,7 @@ internal static class PropsObstacles
             var rotation = frame.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
             var at = frame.At(right, build.Surface.GroundHeight(station, right));
             var shade = 0.85f + 0.3f * (float)random.NextDouble();
-            build.Props.Add(MeshBuilder.ConvexHull(points, TerrainBuilder.Darker(build.Theme.Rock, shade)), rotation, at);
+            build.Props.Add(PropPaint.Rock(MeshBuilder.ConvexHull(points, TerrainBuilder.Darker(build.Theme.Rock, shade)), 0f), rotation, at);
             build.Solid("Rock", at, rotation, new ConvexHullCollider { Points = points });
         }
     }
@@ -153,13 +155,17 @@ internal static class PropsObstacles
     }
 
     /// <summary>A wedge of the road's width, rising along the course (or falling, seen the other way round), centred that far along.</summary>
-    private static void Wedge(StageBuild build, float along, float width, float height, float run, Color colour, bool rising)
+    private static void Wedge(StageBuild build, float along, float width, float height, float run, Color colour, bool rising, bool planked = true)
     {
         var frame = build.FrameAt(along);
         var rotation = rising ? frame.Rotation : frame.Rotation * Backwards;
         var at = frame.At(0f);
         var size = new Vector3(width, height, run);
-        build.Props.Add(build.Shapes.Wedge(size, colour), rotation, at);
+        build.Props.Add(build.Shapes.Graded(build.Shapes.Wedge(size, colour), Vector3.UnitY), rotation, at);
+        if (planked)
+        {
+            RampPaint.Slope(build, along, width, height, run, rotation);
+        }
         var (x, y, z) = (width / 2f, height, run / 2f);
         build.Solid("Ramp", at, rotation, new ConvexHullCollider
         {
@@ -167,12 +173,16 @@ internal static class PropsObstacles
         });
     }
 
-    private static void Block(StageBuild build, float along, float width, float height, float run, Color colour)
+    private static void Block(StageBuild build, float along, float width, float height, float run, Color colour, bool planked = true)
     {
         var frame = build.FrameAt(along);
         var size = new Vector3(width, height, run);
         var at = frame.At(0f, height / 2f);
-        build.Props.Add(build.Shapes.Box(size, colour), frame.Rotation, at);
+        build.Props.Add(build.Shapes.Graded(build.Shapes.Box(size, colour), Vector3.UnitY), frame.Rotation, at);
+        if (planked)
+        {
+            RampPaint.Top(build, along, width, height, run);
+        }
         build.Solid("Ramp top", at, frame.Rotation, new BoxCollider { Size = size });
     }
 

@@ -11,6 +11,8 @@ internal sealed class ShapeCache
 {
     private readonly Dictionary<(int Kind, Vector3 Size, Color Colour, int Detail), Mesh> shapes = new();
 
+    private readonly Dictionary<(Mesh Source, Vector3 Up, float? Foot), Mesh> graded = new();
+
     public Mesh Box(Vector3 size, Color colour) => Get(0, size, colour, 0, () => MeshBuilder.Box(size, colour));
 
     public Mesh Wedge(Vector3 size, Color colour) => Get(1, size, colour, 0, () => MeshBuilder.Wedge(size, colour));
@@ -23,6 +25,18 @@ internal sealed class ShapeCache
 
     /// <summary>Any other shape, made once under a key of its own choosing.</summary>
     public Mesh Other(int variant, Func<Mesh> make) => Get(4, Vector3.Zero, Color.White, variant, make);
+
+    /// <summary>The shape shaded from its foot to its top along that axis (see <see cref="PropPaint.Graded"/>), made once for each shape.</summary>
+    public Mesh Graded(Mesh source, Vector3 up, float? foot = null)
+    {
+        if (!graded.TryGetValue((source, up, foot), out var mesh))
+        {
+            mesh = PropPaint.Graded(source, up, foot);
+            graded[(source, up, foot)] = mesh;
+        }
+
+        return mesh;
+    }
 
     private Mesh Get(int kind, Vector3 size, Color colour, int detail, Func<Mesh> make)
     {

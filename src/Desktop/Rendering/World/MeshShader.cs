@@ -13,9 +13,6 @@ namespace RoughTrail.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshShader : IDisposable
 {
-    /// <summary>The material map slot that carries the shadow map; raylib binds each map's texture on every draw.</summary>
-    private const int ShadowMapSlot = 1;
-
     private readonly RaylibMaterial material;
     private readonly int viewPosition;
     private readonly int lightDirection;
@@ -25,9 +22,7 @@ internal sealed class MeshShader : IDisposable
     private readonly int fogColor;
     private readonly int fogRange;
     private readonly int surface;
-    private readonly int shadowInfo;
-    private readonly int lightViewProjection;
-    private readonly int shadowNormalOffset;
+    private readonly ShadowUniforms shadowUniforms;
     private Vector2 lastSurface = new(float.NaN);
 
     public unsafe MeshShader(Log log)
@@ -42,17 +37,14 @@ internal sealed class MeshShader : IDisposable
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         surface = Raylib.GetShaderLocation(shader, "surface");
-        shadowInfo = Raylib.GetShaderLocation(shader, "shadowInfo");
-        lightViewProjection = Raylib.GetShaderLocation(shader, "lightVP");
-        shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
-        shader.Locs[(int)ShaderLocationIndex.MapDiffuse + ShadowMapSlot] = Raylib.GetShaderLocation(shader, "shadowMap");
+        shadowUniforms = new ShadowUniforms(shader);
     }
 
     /// <summary>The material as raylib draws with it; the benchmark's bare loop draws with the same one.</summary>
     public RaylibMaterial Material => material;
 
     /// <summary>What stays the same for every mesh of a frame: camera, sun, sky and ground light, haze and shadows.</summary>
-    public unsafe void SetFrame(in CameraView view, Vector3 sunDirection, EngineColor sunColor, float sunIntensity, SceneEnvironment environment, ShadowMap? shadows)
+    public unsafe void SetFrame(in CameraView view, Vector3 sunDirection, EngineColor sunColor, float sunIntensity, SceneEnvironment environment, ShadowMap? shadows, bool softShadows)
     {
         var shader = material.Shader;
         SetVector(shader, viewPosition, view.Position);
@@ -63,12 +55,7 @@ internal sealed class MeshShader : IDisposable
         SetVector(shader, fogColor, Rgb(environment.FogColor));
         var range = new Vector2(environment.FogStart, Math.Max(environment.FogEnd, environment.FogStart + 0.001f));
         Raylib.SetShaderValue(shader, fogRange, &range, ShaderUniformDataType.Vec2);
-        var info = shadows is null ? Vector3.Zero : new Vector3(1f / ShadowMap.Resolution, 1f, ShadowMap.DepthBias);
-        SetVector(shader, shadowInfo, info);
-        var offset = ShadowMap.TexelMetres * 1.5f;
-        Raylib.SetShaderValue(shader, shadowNormalOffset, &offset, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(shader, lightViewProjection, shadows is null ? Matrix4x4.Identity : CameraView.ToRaylib(shadows.LightViewProjection));
-        material.Maps[ShadowMapSlot].Texture = shadows?.Depth ?? default;
+        shadowUniforms.Set(material, shadows, softShadows);
     }
 
     /// <summary>Draws one mesh with its material's tint, picture, light response and opacity.</summary>

@@ -7,31 +7,40 @@ namespace RoughTrail.Desktop.Rendering;
 
 /// <summary>
 /// The sun's depth picture of the shadow casters, over a square of ground in front of the camera.
-/// The mesh shader filters it over 3x3 texels, which gives soft edges on everything it falls on.
+/// The mesh shader filters it over 3x3 texels (one in the cheap form), which gives soft edges on everything it falls on.
 /// </summary>
 /// <remarks>
-/// Only casters are drawn into it (vehicles and props, not the terrain). On Mesa's software
-/// rasteriser the whole shadow costs about 2.5 ms of a 13 ms sandbox frame at 1024² (a 2048² map
-/// cost several times that, mostly in filling it), so the map is 1024² over 60 m: 6 cm texels.
-/// The square follows the camera in whole texels, so shadow edges do not crawl as it moves.
+/// Only casters are drawn into it (vehicles and props, not the terrain), over a square of 40 m:
+/// at 2048² its texels are 2 cm, as fine as a roll cage's bars, whose shadows broke into dashes
+/// at 4 cm and into dots at 6 cm. On Mesa's software rasteriser neither the map's size (512² to
+/// 2048²) nor the filter's reads changed a frame's time by more than the noise; the pass itself
+/// is what costs. The square follows the camera in whole texels, so shadow edges do not crawl
+/// as it moves.
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Resolution = 1024;
+    /// <summary>Texels along each side of the map: the soft form's, and the cheap form's (a quarter of the texels to clear and fill).</summary>
+    public const int SoftResolution = 2048;
+
+    public const int CheapResolution = 1024;
 
     /// <summary>Metres either side of the square's centre.</summary>
-    public const float HalfExtent = 30f;
+    public const float HalfExtent = 20f;
 
     /// <summary>How far up the light's path a caster may stand above the square and still be drawn.</summary>
     private const float DepthMargin = 60f;
 
     private const float DepthRange = DepthMargin * 2f;
 
+    /// <summary>Texels of the normal offset: enough that the filter's reach of a texel and a half either side stays clear of the face itself.</summary>
+    private const float NormalOffsetTexels = 1.5f;
+
     private readonly RenderTexture2D target;
     private readonly RaylibMaterial depthMaterial;
 
-    public ShadowMap(Log log)
+    public ShadowMap(Log log, int resolution)
     {
+        Resolution = resolution;
         depthMaterial = WorldMaterials.Load(WorldShaders.DepthVertex, WorldShaders.DepthFragment, "shadow depth", log);
         var framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0)
@@ -64,20 +73,28 @@ internal sealed class ShadowMap : IDisposable
 
     public bool Available { get; }
 
+    public int Resolution { get; }
+
     public Texture2D Depth => target.Depth;
 
     /// <summary>World to the light's clip space, in System.Numerics' convention; valid after <see cref="Render"/>.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    public static float TexelMetres => 2f * HalfExtent / Resolution;
+    public float TexelMetres => TexelOf(Resolution);
 
     /// <summary>Depth slack, in the map's 0..1 depth, for the last bits of precision.</summary>
     public static float DepthBias => 0.04f / DepthRange;
 
+    /// <summary>
+    /// Metres a surface's shadow is looked up off it along its normal, for a face the sun meets
+    /// square on; a face it grazes goes three times as far (the mesh shader scales it).
+    /// </summary>
+    public float NormalOffsetMetres => TexelMetres * NormalOffsetTexels;
+
     /// <summary>Draws the casters of the list as the sun sees them around what the camera looks at.</summary>
     public void Render(SceneDrawList list, in CameraView view, Vector3 lightDirection)
     {
-        var (lightView, lightProjection) = Fit(view, lightDirection);
+        var (lightView, lightProjection) = Fit(view, lightDirection, TexelMetres);
         LightViewProjection = lightView * lightProjection;
 
         Raylib.BeginTextureMode(target);
@@ -86,14 +103,14 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(CameraView.ToRaylib(lightView));
         Rlgl.EnableDepthTest();
 
-        // Back faces into the map: the lit side of a caster then lies in front of what is stored,
-        // so it does not shadow itself.
-        Rlgl.SetCullFace(0);
+        // Front faces into the map, as the eye sees them: a wheel's shadow then starts where the
+        // tyre meets the ground (its back faces would leave a lit gap under it). The normal offset
+        // of the lookup, not the faces drawn, keeps a lit face from shadowing itself.
         var meshes = list.Meshes;
         for (var i = 0; i < meshes.Count; i++)
         {
             var draw = meshes[i];
-            if (!draw.CastsShadow)
+            if (!draw.CastsShadow || !Covers(lightView, draw.WorldCentre, draw.WorldRadius))
             {
                 continue;
             }
@@ -105,7 +122,6 @@ internal sealed class ShadowMap : IDisposable
             }
         }
 
-        Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
     }
@@ -120,7 +136,22 @@ internal sealed class ShadowMap : IDisposable
         WorldMaterials.Unload(depthMaterial);
     }
 
-    private static (Matrix4x4 View, Matrix4x4 Projection) Fit(in CameraView view, Vector3 lightDirection)
+    /// <summary>Metres across one texel of a map of that many texels a side.</summary>
+    public static float TexelOf(int resolution) => 2f * HalfExtent / resolution;
+
+    /// <summary>
+    /// Whether a caster of that bounding sphere can land in the map of that light view: one beside
+    /// the square or beyond its depth would only cost a draw that writes no texel.
+    /// </summary>
+    internal static bool Covers(Matrix4x4 lightView, Vector3 centre, float radius)
+    {
+        var inView = Vector3.Transform(centre, lightView);
+        var reach = HalfExtent + radius;
+        return MathF.Abs(inView.X) <= reach && MathF.Abs(inView.Y) <= reach && -inView.Z >= -radius && -inView.Z <= DepthRange + radius;
+    }
+
+    /// <summary>The sun's view and projection for a camera: a square in front of it, moved in whole texels of the map.</summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection) Fit(in CameraView view, Vector3 lightDirection, float texel)
     {
         var along = Vector3.Normalize(lightDirection);
         var hint = MathF.Abs(along.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -128,7 +159,6 @@ internal sealed class ShadowMap : IDisposable
         var up = Vector3.Cross(across, along);
 
         var focus = view.Position + (view.Forward * (HalfExtent * 0.8f));
-        var texel = TexelMetres;
         var x = MathF.Round(Vector3.Dot(focus, across) / texel) * texel;
         var y = MathF.Round(Vector3.Dot(focus, up) / texel) * texel;
         var centre = (across * x) + (up * y) + (along * Vector3.Dot(focus, along));

@@ -22,6 +22,7 @@ internal sealed class WaterShader : IDisposable
     private readonly int skyTop;
     private readonly int skyHorizon;
     private readonly int time;
+    private readonly ShadowUniforms shadowUniforms;
 
     public WaterShader(Log log)
     {
@@ -37,13 +38,14 @@ internal sealed class WaterShader : IDisposable
         skyTop = Raylib.GetShaderLocation(shader, "skyTop");
         skyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
         time = Raylib.GetShaderLocation(shader, "time");
+        shadowUniforms = new ShadowUniforms(shader);
     }
 
     /// <summary>Whether the program built; without it water is drawn as the plain see-through surface.</summary>
     public bool Compiled { get; }
 
-    /// <summary>Camera, sun, sky and haze for the frame, and the game time the water moves by.</summary>
-    public unsafe void SetFrame(in CameraView view, Vector3 sunDirection, Vector3 sunLight, SceneEnvironment environment, float seconds)
+    /// <summary>Camera, sun, sky, haze and shadows for the frame, and the game time the water moves by.</summary>
+    public unsafe void SetFrame(in CameraView view, Vector3 sunDirection, Vector3 sunLight, SceneEnvironment environment, float seconds, ShadowMap? shadows, bool softShadows)
     {
         var shader = material.Shader;
         WorldMaterials.SetVector(shader, viewPosition, view.Position);
@@ -56,6 +58,7 @@ internal sealed class WaterShader : IDisposable
         var range = new Vector2(environment.FogStart, Math.Max(environment.FogEnd, environment.FogStart + 0.001f));
         Raylib.SetShaderValue(shader, fogRange, &range, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, time, &seconds, ShaderUniformDataType.Float);
+        shadowUniforms.Set(material, shadows, softShadows);
     }
 
     public unsafe void Draw(in MeshDraw draw)

@@ -21,11 +21,13 @@ internal static class WaterShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
 
         out vec3 fragPosition;
         out vec2 fragDepth;
         out vec4 fragColor;
         out vec3 fragNormal;
+        """ + WorldShaders.ShadowPosition + """
 
         void main()
         {
@@ -33,13 +35,14 @@ internal static class WaterShaders
             fragDepth = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragLightSpace = lightSpace(fragPosition, fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string Fragment = """
         #version 330
-        """ + WorldShaders.Haze + """
+        """ + WorldShaders.Haze + WorldShaders.ShadowLookup + """
         in vec3 fragPosition;
         in vec2 fragDepth;
         in vec4 fragColor;
@@ -88,7 +91,9 @@ internal static class WaterShaders
 
             // Water takes its own colour as it deepens; the crests catch a little more light.
             float deep = 1.0 - exp(-max(fragDepth.x, 0.0) / darkDepth);
-            vec3 body = fragColor.rgb * mix(1.1, 0.65, deep) * (ambient + lightColor * max(dot(normal, toLight), 0.0));
+            // A vehicle's shadow falls on the water as on the land; the glint goes with the sun.
+            float sun = sunVisibility();
+            vec3 body = fragColor.rgb * mix(1.1, 0.65, deep) * (ambient + lightColor * (max(dot(normal, toLight), 0.0) * sun));
             body *= 1.0 + ripple.z * 6.0;
 
             // The sky mirrored, more of it the flatter the look; held short of a full mirror and
@@ -108,7 +113,7 @@ internal static class WaterShaders
             // The sun's glint on the ripples facing it: light added on top, so it covers the bed
             // only as far as it outshines it and never darkens what it lies over.
             vec3 halfway = normalize(toLight + toEye);
-            float glint = pow(max(dot(normal, halfway), 0.0), 400.0) * 4.0;
+            float glint = pow(max(dot(normal, halfway), 0.0), 400.0) * 4.0 * sun;
             float lit = alpha + (1.0 - alpha) * min(glint, 1.0);
             color = (color * alpha + lightColor * glint) / max(lit, 0.001);
             alpha = lit;

@@ -34,7 +34,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly SceneDrawList drawList = new();
     private readonly MeshShader meshShader;
     private readonly WaterShader waterShader;
-    private readonly ShadowMap shadowMap;
+    private ShadowMap shadowMap;
     private readonly SkyPass sky;
     private readonly ParticlePass particles;
     private readonly GroundMarkPass marks = new();
@@ -48,13 +48,31 @@ public sealed class WorldRenderer : IDisposable
         textures = new UiTextures(log);
         meshShader = new MeshShader(log);
         waterShader = new WaterShader(log);
-        shadowMap = new ShadowMap(log);
+        shadowMap = new ShadowMap(log, ShadowMap.SoftResolution);
         sky = new SkyPass(log);
         particles = new ParticlePass();
     }
 
     /// <summary>Whether casters darken what lies below them; the benchmark turns it off to weigh the shadow pass.</summary>
     internal bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether shadows take their soft form (a 2048² map, edges filtered over 3x3 texels) or the
+    /// cheap one (1024², edges one texel wide: four reads a pixel instead of up to sixteen).
+    /// Needs the graphics context: a change makes the map anew.
+    /// </summary>
+    internal bool SoftShadows
+    {
+        get => shadowMap.Resolution == ShadowMap.SoftResolution;
+        set
+        {
+            if (value != SoftShadows)
+            {
+                shadowMap.Dispose();
+                shadowMap = new ShadowMap(log, value ? ShadowMap.SoftResolution : ShadowMap.CheapResolution);
+            }
+        }
+    }
 
     /// <summary>Whether the sky draws its clouds: the cheap sky is the gradient and the sun alone.</summary>
     internal bool CloudsEnabled
@@ -115,12 +133,12 @@ public sealed class WorldRenderer : IDisposable
         var shadows = ShadowsEnabled && shadowMap.Available && drawList.ShadowCasterCount > 0 ? shadowMap : null;
         shadows?.Render(drawList, view, sunDirection);
 
-        meshShader.SetFrame(view, sunDirection, sunColor, sunIntensity, environment, shadows);
+        meshShader.SetFrame(view, sunDirection, sunColor, sunIntensity, environment, shadows, SoftShadows);
         if (WaterDetailed && drawList.WaterCount > 0)
         {
             // Game time: a paused run holds its water still with everything else, and a screenshot
             // after N frames shows the same ripples on every machine.
-            waterShader.SetFrame(view, sunDirection, sunLight, environment, (float)scene.Runtime.Clock.Time);
+            waterShader.SetFrame(view, sunDirection, sunLight, environment, (float)scene.Runtime.Clock.Time, shadows, SoftShadows);
         }
 
         Begin3D(view);

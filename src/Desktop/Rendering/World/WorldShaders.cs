@@ -21,62 +21,33 @@ internal static class WorldShaders
 
         """;
 
-    public const string MeshVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    /// <summary>
+    /// Where a vertex lies in the sun's shadow map, for the vertex programs of everything that
+    /// shadows fall on. Needs <c>lightDir</c> declared before it.
+    /// </summary>
+    internal const string ShadowPosition = """
 
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
-
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
         out vec4 fragLightSpace;
 
-        void main()
+        // Looking the shadow up off the surface keeps a face from shadowing itself; a face the
+        // sun grazes needs the most, as its depth changes fastest across one texel of the map.
+        vec4 lightSpace(vec3 world, vec3 normal)
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normal;
-            // Looking the shadow up a little off the surface keeps flat ground from shadowing itself.
-            fragLightSpace = lightVP * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            float facing = clamp(dot(normal, -lightDir), 0.0, 1.0);
+            float grazing = sqrt(1.0 - facing * facing);
+            return lightVP * vec4(world + normal * (shadowNormalOffset * (1.0 + 2.0 * grazing)), 1.0);
         }
+
         """;
 
-    public const string MeshFragment = """
-        #version 330
-        """ + Haze + """
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
+    /// <summary>How much of the sun reaches a pixel through the shadow map, for the fragment programs of everything that shadows fall on.</summary>
+    internal const string ShadowLookup = """
+
         in vec4 fragLightSpace;
-
-        uniform sampler2D texture0;
         uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 groundBounce;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec2 surface;
-        uniform vec3 shadowInfo;
-
-        out vec4 finalColor;
+        uniform vec4 shadowInfo;
 
         // 1 where the sun reaches the texel of the map at that corner, else 0.
         float lightAt(vec2 corner, float depth)
@@ -84,7 +55,8 @@ internal static class WorldShaders
             return depth > texture(shadowMap, corner).r ? 0.0 : 1.0;
         }
 
-        // 0 in full shadow, 1 in full light. shadowInfo: texel size, strength (0 = no map), depth bias.
+        // 0 in full shadow, 1 in full light. shadowInfo: texel size, strength (0 = no map), depth
+        // bias, and 1 for the soft filter or 0 for the cheap one.
         float sunVisibility()
         {
             if (shadowInfo.y <= 0.0)
@@ -101,13 +73,24 @@ internal static class WorldShaders
 
             // Fades out towards the border of the map instead of ending on a hard line.
             float strength = shadowInfo.y * smoothstep(0.0, 0.06, edge);
-
-            // The 4x4 texels around the point, the outer ones weighted by how far the point sits
-            // between texels: a 3x3-texel box filter that slides smoothly instead of in steps.
             float depth = p.z - shadowInfo.z;
             vec2 texel = p.xy / shadowInfo.x - 0.5;
             vec2 base = floor(texel);
             vec2 f = texel - base;
+
+            if (shadowInfo.w < 0.5)
+            {
+                // The four texels around the point, blended by where it sits between them: an
+                // edge one texel wide that still slides smoothly.
+                vec2 near = (base + 0.5) * shadowInfo.x;
+                vec2 far = near + vec2(shadowInfo.x);
+                float top = mix(lightAt(near, depth), lightAt(vec2(far.x, near.y), depth), f.x);
+                float bottom = mix(lightAt(vec2(near.x, far.y), depth), lightAt(far, depth), f.x);
+                return mix(1.0, mix(top, bottom, f.y), strength);
+            }
+
+            // The 4x4 texels around the point, the outer ones weighted by how far the point sits
+            // between texels: a 3x3-texel box filter that slides smoothly instead of in steps.
             vec2 origin = (base - 0.5) * shadowInfo.x;
 
             // The corners first: where they agree (most of the ground, lit or shadowed) the middle
@@ -132,6 +115,59 @@ internal static class WorldShaders
 
             return mix(1.0, lit / 9.0, strength);
         }
+
+        """;
+
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        """ + ShadowPosition + """
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normal;
+            fragLightSpace = lightSpace(world.xyz, normal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        """ + Haze + ShadowLookup + """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 groundBounce;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec2 surface;
+
+        out vec4 finalColor;
 
         void main()
         {
