@@ -41,6 +41,29 @@ internal sealed class MenuSceneRun : IDisposable
 
     public void Click(GameObject target) => Host.Click(target);
 
+    /// <summary>
+    /// The bytes the main thread allocated over that many frames in which no other thread's call
+    /// was delivered: those (adverts failing to load offline, retried on the worker's timer) land
+    /// whenever a busy machine lets them and are not the frame's own work. Tries a few windows.
+    /// </summary>
+    public long AllocatedInQuietFrames(int frames)
+    {
+        const int Windows = 10;
+        for (var i = 0; i < Windows; i++)
+        {
+            var delivered = Runtime.Dispatcher.Delivered;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.RunFrames(frames);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Runtime.Dispatcher.Delivered == delivered)
+            {
+                return allocated;
+            }
+        }
+
+        throw new InvalidOperationException($"other threads delivered calls in each of {Windows} windows of {frames} frames");
+    }
+
     /// <summary>Every component of that type in the active scene, in tree order.</summary>
     public List<T> All<T>() where T : class
     {

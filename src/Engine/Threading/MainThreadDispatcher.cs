@@ -14,12 +14,16 @@ public sealed class MainThreadDispatcher
 
     public int Pending => queue.Count;
 
+    /// <summary>How many posted calls have run so far: a frame that ran none did only the main thread's own work.</summary>
+    public long Delivered { get; private set; }
+
     internal void Drain(Log log, bool rethrow)
     {
         // Only what was posted before this drain runs now; work posted meanwhile waits a frame.
         var count = queue.Count;
         for (var i = 0; i < count && queue.TryDequeue(out var action); i++)
         {
+            Delivered++;
             if (rethrow)
             {
                 action();

@@ -5,8 +5,6 @@ namespace RoughTrail.Game.Tests.Popups;
 [Collection("Game statics")]
 public sealed class DisplayOptionsTests : IDisposable
 {
-    // Offline: the house adverts' deliveries land on the main thread whenever a busy machine lets
-    // them, which would count against the page in a frame it did nothing in.
     private readonly MenuSceneRun run = new(offline: true);
 
     public DisplayOptionsTests()
@@ -112,10 +110,7 @@ public sealed class DisplayOptionsTests : IDisposable
         OpenFromTheOptions();
         run.Host.RunSeconds(1);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.RunFrames(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, run.AllocatedInQuietFrames(120));
     }
 
     [Fact]
