@@ -22,6 +22,7 @@ internal static class WindowedRun
 
     public static int RunGame(CommandLineOptions options, string dataFolder, Log log, TextWriter error)
     {
+        var clock = new StartupClock(log);
         var settingsPath = WindowSettingsFile.PathIn(dataFolder);
         var settings = WindowSettingsFile.Load(settingsPath, log, out var mayWrite);
         using var window = OpenWindow(options, settings, log, mayWrite ? settingsPath : null, error);
@@ -30,14 +31,23 @@ internal static class WindowedRun
             return 2;
         }
 
+        clock.Mark("the window is open");
         using var renderer = new FrameRenderer(log);
+        clock.Mark("the shaders and fonts are loaded");
         using var audio = RaylibAudioBackend.TryCreate(log);
         using var runtime = options.CreateRuntime(dataFolder, log, new SystemUrlOpener());
         runtime.Audio.Backend = audio;
         runtime.Application.Display = window;
         runtime.Application.Clipboard = new RaylibClipboard();
         runtime.Start();
+        clock.Mark("the first scene is built");
         var loop = new WindowLoop(window, runtime, renderer, audio) { FollowsFocus = true };
+        if (options.Frames is not 0 && !loop.ShouldStop)
+        {
+            loop.RunFrame(WindowLoop.FrameSeconds(Raylib_cs.Raylib.GetFrameTime()));
+            clock.Mark("the first frame is presented");
+        }
+
         loop.Run(options.Frames);
 
         var reason = runtime.Application.QuitRequested ? "the game quit" : window.CloseRequested ? "the window was closed" : "the frame limit was reached";
