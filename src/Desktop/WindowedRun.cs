@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoughTrail.Content.Levels;
 using RoughTrail.Desktop.Audio;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
@@ -23,6 +24,7 @@ internal static class WindowedRun
     public static int RunGame(CommandLineOptions options, string dataFolder, Log log, TextWriter error)
     {
         var clock = new StartupClock(log);
+        ReadLevelsAhead();
         var settingsPath = WindowSettingsFile.PathIn(dataFolder);
         var settings = WindowSettingsFile.Load(settingsPath, log, out var mayWrite);
         using var window = OpenWindow(options, settings, log, mayWrite ? settingsPath : null, error);
@@ -35,7 +37,9 @@ internal static class WindowedRun
         using var renderer = new FrameRenderer(log);
         clock.Mark("the shaders and fonts are loaded");
         using var audio = RaylibAudioBackend.TryCreate(log);
+        clock.Mark("the sound device is open");
         using var runtime = options.CreateRuntime(dataFolder, log, new SystemUrlOpener());
+        clock.Mark("the progress store is open");
         runtime.Audio.Backend = audio;
         runtime.Application.Display = window;
         runtime.Application.Clipboard = new RaylibClipboard();
@@ -112,6 +116,26 @@ internal static class WindowedRun
             new ScriptRunnerOptions { CreateHost = runtime => new WindowScriptHost(window, renderer, runtime, audio) });
         return runner.Run(script).ExitCode;
     }
+
+    /// <summary>
+    /// Reads the level files on a worker while the window opens, so that the first scene finds
+    /// them read (or waits for the read under way). A fault there is met again, and reported, by
+    /// the scene that asks for them.
+    /// </summary>
+    private static void ReadLevelsAhead() =>
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static _ =>
+            {
+                try
+                {
+                    LevelLibrary.LoadShipped();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left to the scene's own read.
+                }
+            },
+            null);
 
     private static WindowSettings FixedSettings(CommandLineOptions options) =>
         options.WindowSize is { } size ? WindowSettings.Default with { Width = size.Width, Height = size.Height } : WindowSettings.Default;

@@ -80,6 +80,35 @@ public sealed class LevelFallbackTests : IDisposable
     }
 
     [Fact]
+    public void Reads_asked_for_at_once_share_one_read_and_its_errors()
+    {
+        // Enough files that the reads overlap: a start-up reads ahead on a worker while the
+        // first scene may already ask, and each must not read the whole folder again.
+        var listed = new List<string> { "level-00.json", "level-39.json" };
+        for (var level = 1; level < 30; level++)
+        {
+            var name = LevelFormat.FileNameOf(level);
+            File.Copy(Path.Combine(folder, "level-00.json"), Path.Combine(folder, name));
+            listed.Add(name);
+        }
+
+        Index(listed.ToArray());
+        using var start = new Barrier(2);
+        var libraries = new LevelLibrary[2];
+        var readers = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            libraries[i] = LevelLibrary.LoadUnlessUnchanged(folder);
+        })).ToList();
+        readers.ForEach(r => r.Start());
+        readers.ForEach(r => r.Join());
+
+        Assert.Same(libraries[0], libraries[1]);
+        Assert.Equal(new[] { "levels/level-39.json is missing; level 39 runs its provisional course" }, libraries[0].Errors);
+        Assert.Same(libraries[0], LevelLibrary.LoadUnlessUnchanged(folder));
+    }
+
+    [Fact]
     public void A_level_without_a_good_file_gets_the_provisional_stage_and_a_designed_one_builds_once_when_first_shown()
     {
         Index("level-00.json", "level-03.json");

@@ -14,6 +14,7 @@ public sealed class LevelLibrary
 {
     private static readonly object CacheLock = new();
     private static (string Folder, string Stamp, LevelLibrary Library)? cached;
+    private static (string Folder, string Stamp, Lazy<LevelLibrary> Reading)? inFlight;
 
     private readonly Dictionary<int, LevelCourse> courses;
 
@@ -43,21 +44,47 @@ public sealed class LevelLibrary
     public static LevelLibrary LoadUnlessUnchanged(string folder)
     {
         var stamp = StampOf(folder);
+        Lazy<LevelLibrary> reading;
         lock (CacheLock)
         {
             if (cached is { } hit && hit.Folder == folder && hit.Stamp == stamp)
             {
                 return hit.Library;
             }
+
+            // A read already under way (the start-up's, on a worker while the window opens) is
+            // waited for rather than done twice.
+            if (inFlight is { } running && running.Folder == folder && running.Stamp == stamp)
+            {
+                reading = running.Reading;
+            }
+            else
+            {
+                reading = new Lazy<LevelLibrary>(() => Load(folder), LazyThreadSafetyMode.ExecutionAndPublication);
+                inFlight = (folder, stamp, reading);
+            }
         }
 
-        var library = Load(folder);
-        lock (CacheLock)
+        try
         {
-            cached = (folder, stamp, library);
-        }
+            var library = reading.Value;
+            lock (CacheLock)
+            {
+                cached = (folder, stamp, library);
+            }
 
-        return library;
+            return library;
+        }
+        finally
+        {
+            lock (CacheLock)
+            {
+                if (inFlight is { } running && ReferenceEquals(running.Reading, reading))
+                {
+                    inFlight = null;
+                }
+            }
+        }
     }
 
     public static LevelLibrary Load(string folder)
