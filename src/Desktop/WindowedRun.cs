@@ -1,5 +1,7 @@
 using System.Globalization;
+using RoughTrail.Content;
 using RoughTrail.Content.Levels;
+using RoughTrail.Desktop.Rendering;
 using RoughTrail.Desktop.Audio;
 using RoughTrail.Desktop.Window;
 using RoughTrail.Engine;
@@ -25,16 +27,18 @@ internal static class WindowedRun
     {
         var clock = new StartupClock(log);
         ReadLevelsAhead();
+        var faces = UiFontFaces.StartRasterising(ContentFiles.FontPath);
         var settingsPath = WindowSettingsFile.PathIn(dataFolder);
         var settings = WindowSettingsFile.Load(settingsPath, log, out var mayWrite);
         using var window = OpenWindow(options, settings, log, mayWrite ? settingsPath : null, error);
         if (window is null)
         {
+            faces.Discard();
             return 2;
         }
 
         clock.Mark("the window is open");
-        using var renderer = new FrameRenderer(log);
+        using var renderer = new FrameRenderer(log, faces);
         clock.Mark("the shaders and fonts are loaded");
         using var audio = RaylibAudioBackend.TryCreate(log);
         clock.Mark("the sound device is open");
@@ -62,13 +66,15 @@ internal static class WindowedRun
     /// <summary>Draws the frames asked at 1/60 s of game time each, so the picture is the same on every run.</summary>
     public static int RunScreenshot(CommandLineOptions options, string screenshotPath, int frames, string dataFolder, Log log, TextWriter output, TextWriter error)
     {
+        var faces = UiFontFaces.StartRasterising(ContentFiles.FontPath);
         using var window = OpenWindow(options, FixedSettings(options), log, settingsPath: null, error);
         if (window is null)
         {
+            faces.Discard();
             return 2;
         }
 
-        using var renderer = new FrameRenderer(log);
+        using var renderer = new FrameRenderer(log, faces);
         using var runtime = options.CreateRuntime(dataFolder, log);
         runtime.Start();
         var loop = new WindowLoop(window, runtime, renderer, audio: null);

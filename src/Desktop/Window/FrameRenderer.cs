@@ -19,10 +19,11 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer ui;
 
     /// <summary>Needs the open window: the renderers load their shaders and font into its context.</summary>
-    public FrameRenderer(Log log)
+    /// <param name="faces">The fonts, when their rasterising was started before the window opened.</param>
+    public FrameRenderer(Log log, UiFontFaces? faces = null)
     {
         world = new WorldRenderer(log);
-        ui = new UiRenderer(ContentFiles.FontPath, log);
+        ui = new UiRenderer(faces ?? UiFontFaces.StartRasterising(ContentFiles.FontPath), log);
     }
 
     /// <summary>The 3D half, for the benchmark's bare loop that draws its last frame's meshes again.</summary>

@@ -25,11 +25,16 @@ internal sealed class UiFonts : IDisposable
     private Font bold;
     private bool disposed;
 
-    public UiFonts(string regularPath, string boldPath, Log log)
+    public UiFonts(string regularPath, Log log)
+        : this(UiFontFaces.StartRasterising(regularPath), log)
     {
-        var codepoints = Codepoints();
-        regular = Load(regularPath, codepoints, log);
-        bold = string.Equals(boldPath, regularPath, StringComparison.Ordinal) ? regular : Load(boldPath, codepoints, log);
+    }
+
+    /// <summary>Takes faces already being rasterised (since before the window opened) and uploads them.</summary>
+    public UiFonts(UiFontFaces faces, Log log)
+    {
+        regular = Load(faces.RegularPath, faces.Regular, log);
+        bold = faces.BoldIsRegular ? regular : Load(faces.BoldPath, faces.Bold, log);
     }
 
     public Font Regular => regular;
@@ -59,7 +64,7 @@ internal sealed class UiFonts : IDisposable
         }
     }
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++)
@@ -76,22 +81,34 @@ internal sealed class UiFonts : IDisposable
         return list.ToArray();
     }
 
-    private Font Load(string path, int[] codepoints, Log log)
+    private Font Load(string path, UiFontRaster? raster, Log log)
     {
         if (!File.Exists(path))
         {
+            raster?.Free();
             log.Error($"The font {path} is missing; text is drawn in raylib's built-in font.");
             return ReuseRegularOrDefault();
         }
 
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (raster is null)
         {
             log.Error($"The font {path} could not be read; text is drawn in raylib's built-in font.");
             return ReuseRegularOrDefault();
         }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var font = raster.Upload();
+        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.UnloadFont(font);
+            log.Error($"The font {path} could not be read; text is drawn in raylib's built-in font.");
+            return ReuseRegularOrDefault();
+        }
+
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

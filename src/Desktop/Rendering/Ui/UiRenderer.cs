@@ -35,12 +35,12 @@ public sealed partial class UiRenderer : IDisposable
     private float pixelsPerUnit;
     private bool disposed;
 
-    public UiRenderer(string fontPath, Log log)
+    internal UiRenderer(UiFontFaces faces, Log log)
     {
-        ArgumentNullException.ThrowIfNull(fontPath);
+        ArgumentNullException.ThrowIfNull(faces);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
-        fonts = new UiFonts(fontPath, UiFonts.BoldPathBeside(fontPath), log);
+        fonts = new UiFonts(faces, log);
         labels = new UiLabelDrawer(fonts);
         textures = new UiTextures(log);
     }
