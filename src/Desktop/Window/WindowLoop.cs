@@ -21,6 +21,7 @@ internal sealed class WindowLoop
     private readonly Runtime runtime;
     private readonly FrameRenderer renderer;
     private readonly RaylibAudioBackend? audio;
+    private readonly SceneLoadTimer loads;
 
     public WindowLoop(GameWindow window, Runtime runtime, FrameRenderer renderer, RaylibAudioBackend? audio)
     {
@@ -28,6 +29,7 @@ internal sealed class WindowLoop
         this.runtime = runtime;
         this.renderer = renderer;
         this.audio = audio;
+        loads = new SceneLoadTimer(runtime.Log);
     }
 
     public long Frames { get; private set; }
@@ -69,6 +71,7 @@ internal sealed class WindowLoop
 
         RaylibInput.Read(runtime.Input, window.PointerScale);
         window.FitScreen(runtime.Screen);
+        loads.FrameStarts(runtime);
         if (runtime.WantsFramesAhead)
         {
             RunAhead();
@@ -89,6 +92,7 @@ internal sealed class WindowLoop
             renderer.Draw(runtime);
         }
 
+        loads.FramePresented(runtime);
         Frames++;
         return picture;
     }

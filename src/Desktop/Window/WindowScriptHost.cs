@@ -16,6 +16,7 @@ internal sealed class WindowScriptHost : IScriptHost
     private readonly FrameRenderer renderer;
     private readonly Runtime runtime;
     private readonly RaylibAudioBackend? audio;
+    private readonly SceneLoadTimer loads;
 
     public WindowScriptHost(GameWindow window, FrameRenderer renderer, Runtime runtime, RaylibAudioBackend? audio)
     {
@@ -23,6 +24,7 @@ internal sealed class WindowScriptHost : IScriptHost
         this.renderer = renderer;
         this.runtime = runtime;
         this.audio = audio;
+        loads = new SceneLoadTimer(runtime.Log);
 
         // A script may click before its first frame; the click must land where the window shows it.
         window.FitScreen(runtime.Screen);
@@ -38,9 +40,11 @@ internal sealed class WindowScriptHost : IScriptHost
         }
 
         window.FitScreen(runtime.Screen);
+        loads.FrameStarts(runtime);
         runtime.Step(HeadlessHost.FrameSeconds);
         audio?.Update(runtime);
         renderer.Draw(runtime);
+        loads.FramePresented(runtime);
 
         // A frame that switched fullscreen has the new size once it is presented; the script's
         // next click must aim at the screen as it now is, not as the frame began.
