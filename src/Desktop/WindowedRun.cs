@@ -20,7 +20,7 @@ internal static class WindowedRun
 {
     public const string Title = "RoughTrail";
 
-    public static int RunGame(CommandLineOptions options, string dataFolder, Log log, TextWriter error)
+    public static int RunGame(CommandLineOptions options, string dataFolder, Log log, TextWriter output, TextWriter error)
     {
         var settingsPath = WindowSettingsFile.PathIn(dataFolder);
         var settings = WindowSettingsFile.Load(settingsPath, log, out var mayWrite);
@@ -38,6 +38,12 @@ internal static class WindowedRun
         runtime.Application.Clipboard = new RaylibClipboard();
         runtime.Start();
         var loop = new WindowLoop(window, runtime, renderer, audio) { FollowsFocus = true };
+        if (options.ReportsFirstFrame)
+        {
+            loop.Run(1);
+            Bench.StartupBench.PrintFirstFrame(output);
+        }
+
         loop.Run(options.Frames);
 
         var reason = runtime.Application.QuitRequested ? "the game quit" : window.CloseRequested ? "the window was closed" : "the frame limit was reached";
