@@ -121,14 +121,19 @@ internal static class GameRunBench
 
                 GameData.SetCurrentLevel(levels[i]);
                 runtime.ActiveScene!.CreateObject("Load request").AddComponent<GameLoadRequest>();
+                // The switch comes at the end of the asking frame, whose picture is still unbuilt;
+                // the player sees the level once the new scene has run a frame of its own.
                 var watch = Stopwatch.StartNew();
-                var frame = 0;
-                do
+                for (var frame = 0; frame < LoadFrameLimit; frame++)
                 {
+                    var started = runtime.ActiveScene?.Name == GameSetup.GameScene;
                     runtime.Step(HeadlessHost.FrameSeconds);
                     frames.Draw(runtime);
+                    if (started)
+                    {
+                        break;
+                    }
                 }
-                while (runtime.ActiveScene?.Name != GameSetup.GameScene && ++frame < LoadFrameLimit);
 
                 times[i] = watch.Elapsed.TotalMilliseconds;
             }
