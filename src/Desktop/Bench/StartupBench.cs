@@ -100,6 +100,19 @@ internal static class StartupBench
         }
     }
 
+    /// <summary>
+    /// Whether the words ask for the bare program's start. Its start is the yardstick of the
+    /// game's, so it skips what the game does before its window (the check of the game's files,
+    /// the command line's reading, the log) and goes straight to raylib.
+    /// </summary>
+    public static bool IsBareProbe(string[] args) => args is ["bench", ProbeOption, BareFirstFrameProbe];
+
+    public static int RunBareProbe(TextWriter output, TextWriter error)
+    {
+        using var log = new Log();
+        return BareFirstFrame(output, error, log);
+    }
+
     /// <summary>A probe's run in this process: prints its one figure or line; 2 when it cannot run.</summary>
     public static int RunProbe(string probe, TextWriter output, TextWriter error, Log? log)
     {
