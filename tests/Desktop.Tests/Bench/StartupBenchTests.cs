@@ -71,6 +71,17 @@ public sealed class StartupBenchTests
         Assert.Empty(error.ToString());
     }
 
+    [Theory]
+    [InlineData(true, "bench", "--probe", "bare-first-frame")]
+    [InlineData(false, "bench", "--probe", "bare-first-frame", "now")]
+    [InlineData(false, "--data-dir", "D", "bench", "--probe", "bare-first-frame")]
+    [InlineData(false, "bench", "--probe", "cold-drive")]
+    [InlineData(false, "bench")]
+    public void Only_the_exact_words_for_the_bare_start_skip_the_games_own_start(bool bare, params string[] args)
+    {
+        Assert.Equal(bare, StartupBench.IsBareProbe(args));
+    }
+
     internal sealed record Figure(string Name, double Value, string Unit, string? Note);
 
     internal static List<Figure> Figures(StringWriter output)
