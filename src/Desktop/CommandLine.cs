@@ -127,7 +127,7 @@ public static class CommandLine
 
         return options.ScreenshotPath is { } screenshot
             ? WindowedRun.RunScreenshot(options, screenshot, options.Frames!.Value, dataFolder, log, output, error)
-            : WindowedRun.RunGame(options, dataFolder, log, error);
+            : WindowedRun.RunGame(options, dataFolder, log, output, error);
     }
 
     /// <summary>

@@ -56,6 +56,14 @@ internal sealed class CommandLineOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>
+    /// The bench's word to a game it starts: print when the first frame was presented. The
+    /// player has no use for it, so the usage does not show it.
+    /// </summary>
+    public const string ReportFirstFrameOption = "--report-first-frame";
+
+    public bool ReportsFirstFrame { get; private set; }
+
     /// <summary>The subcommands, which may follow the global options that mean something to them.</summary>
     public static readonly string[] Subcommands = { "bench", "verify-levels", "replay" };
 
@@ -119,6 +127,9 @@ internal sealed class CommandLineOptions
                 case "--offline":
                     options.Offline = true;
                     break;
+                case ReportFirstFrameOption:
+                    options.ReportsFirstFrame = true;
+                    break;
                 case "--data-dir":
                     options.DataDir = CommandLineWord.TakeValue(args, ref i, arg, inlineValue, "DIR", out problem);
                     break;
@@ -157,7 +168,7 @@ internal sealed class CommandLineOptions
                 return null;
             }
 
-            if (inlineValue is not null && arg is "--help" or "-h" or "--headless" or "--offline")
+            if (inlineValue is not null && arg is "--help" or "-h" or "--headless" or "--offline" or ReportFirstFrameOption)
             {
                 problem = $"{arg} takes no value";
                 return null;
@@ -217,6 +228,11 @@ internal sealed class CommandLineOptions
     /// <summary>What is wrong with the flags taken together; empty when nothing is.</summary>
     private static string Conflict(CommandLineOptions options)
     {
+        if (options.ReportsFirstFrame && (options.Headless || options.ScriptPath is not null || options.ScreenshotPath is not null || options.Sandbox is not null))
+        {
+            return $"{ReportFirstFrameOption} is for a played game in the window, without --headless, --script, --screenshot or --sandbox";
+        }
+
         if (options.Frames is not null && options.ScriptPath is not null)
         {
             return "--frames is for a run without a script; a script ends when its last command does";

@@ -23,7 +23,7 @@ internal static class WindowedRun
 {
     public const string Title = "RoughTrail";
 
-    public static int RunGame(CommandLineOptions options, string dataFolder, Log log, TextWriter error)
+    public static int RunGame(CommandLineOptions options, string dataFolder, Log log, TextWriter output, TextWriter error)
     {
         var clock = new StartupClock(log);
         ReadLevelsAhead();
@@ -54,6 +54,10 @@ internal static class WindowedRun
         {
             loop.RunFrame(WindowLoop.FrameSeconds(Raylib_cs.Raylib.GetFrameTime()));
             clock.Mark("the first frame is presented");
+            if (options.ReportsFirstFrame)
+            {
+                Bench.StartupBench.PrintFirstFrame(output);
+            }
         }
 
         loop.Run(options.Frames);

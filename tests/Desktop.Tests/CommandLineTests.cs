@@ -65,6 +65,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window-size needs WIDTHxHEIGHT in pixels, from 320x180 to 16384x16384, such as 1024x768, not \"-800x600\"", "--screenshot", "a.png", "--frames", "3", "--window-size=-800x600")]
     [InlineData("--window-size needs a value: --window-size WxH", "--screenshot", "a.png", "--frames", "3", "--window-size")]
     [InlineData("--window-size is for a --script or --screenshot run", "--window-size", "800x600")]
+    [InlineData("--report-first-frame is for a played game in the window", "--headless", "--report-first-frame")]
+    [InlineData("--report-first-frame is for a played game in the window", "--report-first-frame", "--screenshot", "a.png", "--frames", "1")]
+    [InlineData("--report-first-frame takes no value", "--report-first-frame=now")]
     public void A_wrong_command_line_prints_the_problem_and_the_usage_and_exits_2(string problem, params string[] args)
     {
         Assert.Equal(2, Run(args));
@@ -80,6 +83,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("unknown option --bogus", "bench", "--bogus")]
     [InlineData("--quick is given twice", "bench", "--quick", "--quick")]
     [InlineData("unexpected argument \"now\"", "bench", "now")]
+    [InlineData("--probe needs one of cold-drive, bare-first-frame, not nothing", "bench", "--probe")]
+    [InlineData("--probe needs one of cold-drive, bare-first-frame, not \"warm\"", "bench", "--probe", "warm")]
+    [InlineData("--probe needs one of cold-drive, bare-first-frame, not \"--quick\"", "bench", "--probe", "--quick", "cold-drive")]
+    [InlineData("--probe is given twice", "bench", "--probe", "cold-drive", "--probe", "cold-drive")]
+    [InlineData("--probe goes alone", "bench", "--quick", "--probe", "cold-drive")]
+    [InlineData("unexpected argument \"level\"", "bench", "--probe", "cold-drive", "level")]
     public void A_wrong_bench_command_line_exits_2_before_measuring_anything(string problem, params string[] args)
     {
         Assert.Equal(2, Run(args));
@@ -138,6 +147,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith($"roughtrail: another copy of RoughTrail is already using the data folder {DataDir}", error.ToString(), StringComparison.Ordinal);
         Assert.Empty(output.ToString());
         Assert.False(File.Exists(Path.Combine(DataDir, Engine.DataFolder.LogFileName)));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("bench", "--help")]
+    public void The_words_the_bench_gives_the_programs_it_starts_are_not_in_a_players_usage(params string[] args)
+    {
+        Assert.Equal(0, Run(args));
+
+        Assert.DoesNotContain("--probe", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("--report-first-frame", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

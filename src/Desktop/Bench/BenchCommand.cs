@@ -27,34 +27,31 @@ public static class BenchCommand
     public const string Name = "bench";
 
     /// <param name="log">The log of a run given --data-dir, kept in that folder; null for one in memory.</param>
-    public static int Run(string[] args, TextWriter output, TextWriter error, Log? log = null)
+    public static int Run(string[] args, TextWriter output, TextWriter error, Log? log = null) =>
+        Run(args, output, error, log, Environment.GetEnvironmentVariable);
+
+    /// <summary>With the environment the display checks read given, so that a test can take the display away.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Log? log, Func<string, string?> getEnv)
     {
-        var quick = false;
-        foreach (var arg in args)
+        if (args.Any(arg => arg is "--help" or "-h"))
         {
-            if (arg is "--help" or "-h")
-            {
-                output.WriteLine(Usage);
-                return 0;
-            }
-
-            var problem = arg switch
-            {
-                "--quick" when quick => "--quick is given twice",
-                "--quick" => null,
-                _ when arg.StartsWith('-') => $"unknown option {arg}",
-                _ => $"unexpected argument \"{arg}\"",
-            };
-            if (problem is not null)
-            {
-                error.WriteLine($"roughtrail bench: {problem}");
-                error.WriteLine(Usage);
-                return 2;
-            }
-
-            quick = true;
+            output.WriteLine(Usage);
+            return 0;
         }
 
+        if (Parse(args, out var problem) is not { } options)
+        {
+            error.WriteLine($"roughtrail bench: {problem}");
+            error.WriteLine(Usage);
+            return 2;
+        }
+
+        if (options.Probe is { } probe)
+        {
+            return StartupBench.RunProbe(probe, output, error, log);
+        }
+
+        var quick = options.Quick;
         var report = new BenchReport(output);
         FrameBench.Run(report, measuredFrames: quick ? 600 : 6000);
         StoreBench.Run(report, writes: quick ? 1000 : 10_000);
@@ -67,11 +64,71 @@ public static class BenchCommand
             GhostBench.MeasureTrack(report, gameLog ?? log!);
         }
 
+        StartupBench.MeasureColdDrive(report);
+        StartupBench.MeasureFirstFrames(report, quick, getEnv);
         using var renderLog = log is null ? new Log() : null;
-        RenderBench.Run(report, renderLog ?? log!);
+        RenderBench.Run(report, renderLog ?? log!, getEnv, quick);
         return 0;
     }
+
+    /// <summary>
+    /// The options, or null with the problem. A probe (one measurement that needs a fresh
+    /// process) is the bench's own word to itself, so it is not in the usage and goes alone.
+    /// </summary>
+    internal static BenchOptions? Parse(IReadOnlyList<string> args, out string problem)
+    {
+        var quick = false;
+        string? probe = null;
+        problem = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == StartupBench.ProbeOption)
+            {
+                if (probe is not null)
+                {
+                    problem = $"{arg} is given twice";
+                    return null;
+                }
+
+                if (i + 1 >= args.Count || Array.IndexOf(StartupBench.Probes, args[i + 1]) < 0)
+                {
+                    var given = i + 1 < args.Count ? $"\"{args[i + 1]}\"" : "nothing";
+                    problem = $"{arg} needs one of {string.Join(", ", StartupBench.Probes)}, not {given}";
+                    return null;
+                }
+
+                probe = args[++i];
+                continue;
+            }
+
+            problem = arg switch
+            {
+                "--quick" when quick => "--quick is given twice",
+                "--quick" => string.Empty,
+                _ when arg.StartsWith('-') => $"unknown option {arg}",
+                _ => $"unexpected argument \"{arg}\"",
+            };
+            if (problem.Length > 0)
+            {
+                return null;
+            }
+
+            quick = true;
+        }
+
+        if (probe is not null && quick)
+        {
+            problem = $"{StartupBench.ProbeOption} goes alone";
+            return null;
+        }
+
+        return new BenchOptions(quick, probe);
+    }
 }
+
+/// <summary>A bench run's options: fewer frames for a first look, or one probe in a fresh process.</summary>
+internal sealed record BenchOptions(bool Quick, string? Probe);
 
 /// <summary>Writes figures as JSON lines.</summary>
 internal sealed class BenchReport
@@ -257,6 +314,8 @@ internal static class StoreBench
             Array.Sort(times);
             report.Figure("store_write_median", BenchReport.Percentile(times, 0.5), "us");
             report.Figure("store_write_p99", BenchReport.Percentile(times, 0.99), "us");
+            report.Figure("store_write_p999", BenchReport.Percentile(times, 0.999), "us");
+            report.Figure("store_write_max", times[^1], "us");
 
             var actions = new double[writes / KeysPerAction];
             for (var i = 0; i < actions.Length; i++)

@@ -20,6 +20,14 @@ internal static class GameRunBench
     private const int WarmUpFrames = 120;
     private const int MeasuredFrames = 600;
 
+    // The menu's own first frames (its uploads) before the play request, so they are not counted.
+    private const int MenuSettleFrames = 10;
+
+    // A load that has not shown its scene after this many frames has failed; it ends the wait.
+    private const int LoadFrameLimit = 600;
+
+    private static readonly int[] QuickLoadLevels = { 0, 20, GameNumbers.LastLevelIndex };
+
     // Mid-game: a designed course of the forest group with moving hazards.
     private const int DrivenLevel = 20;
 
@@ -31,15 +39,127 @@ internal static class GameRunBench
         var host = new HeadlessHost(runtime);
         StartDriving(runtime, host);
 
-        var (times, allocated) = TimedFrames(runtime, null);
+        var (times, allocated, _) = TimedFrames(runtime, null);
         report.Figure("game_drive_frame_median", BenchReport.Percentile(times, 0.5) * 1000.0, "us");
         report.Figure("game_drive_frame_p99", BenchReport.Percentile(times, 0.99) * 1000.0, "us");
         report.Figure("game_drive_allocated_per_frame", allocated, "bytes");
 
         MeasureMenu(report, runtime, host);
+
+        // The first drive of a process pays for compiling the trial's and the autopilot's code;
+        // that one is the fresh-process figure, measured apart. These are the warm ones.
+        new LevelTrial(runtime).Drive(0, vehicle: 0);
         foreach (var level in new[] { 0, GameNumbers.LastLevelIndex })
         {
             MeasureRealtimeFactor(report, runtime, level);
+        }
+
+        MeasureAllThreads(report, log);
+    }
+
+    /// <summary>
+    /// What the same drive allocates on every thread, as the game runs it: the preference store a
+    /// real file, the house adverts' worker running.
+    /// </summary>
+    private static void MeasureAllThreads(BenchReport report, Log log)
+    {
+        var folder = ScratchFolder();
+        try
+        {
+            using (var runtime = PlayersRuntime(folder, log))
+            {
+                runtime.Start();
+                StartDriving(runtime, new HeadlessHost(runtime));
+                report.Figure("game_drive_allocated_per_frame_all_threads", TimedFrames(runtime, null).AllThreadsPerFrame, "bytes");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The runtime a player's start makes: the store a file in the folder, the house adverts installed.</summary>
+    private static Runtime PlayersRuntime(string folder, Log log)
+    {
+        var runtime = GameSetup.CreateRuntime(SqlitePreferenceStore.Open(DataFolder.PreferencesPath(folder), log), log, dataFolder: folder);
+        GameSetup.AddAdverts(runtime, folder, offline: false);
+        return runtime;
+    }
+
+    private static string ScratchFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roughtrail-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>
+    /// The "Game" load as a player meets it in the window: asked for inside a frame of the menu,
+    /// as its play button does, until the first frame of the new scene is presented, its meshes
+    /// uploaded. Every level, or a few of them for a first look.
+    /// </summary>
+    public static void MeasureWindowLoads(BenchReport report, Log log, int width, int height, bool quick)
+    {
+        var levels = quick ? QuickLoadLevels : Enumerable.Range(0, GameNumbers.LevelCount).ToArray();
+        var folder = ScratchFolder();
+        try
+        {
+            using var runtime = PlayersRuntime(folder, log);
+            runtime.Screen.Resize(width, height);
+            runtime.Start();
+            using var frames = new FrameRenderer(log);
+            var times = new double[levels.Length];
+            for (var i = 0; i < levels.Length; i++)
+            {
+                runtime.Scenes.LoadScene(GameSetup.MenuScene);
+                for (var f = 0; f < MenuSettleFrames; f++)
+                {
+                    runtime.Step(HeadlessHost.FrameSeconds);
+                    frames.Draw(runtime);
+                }
+
+                GameData.SetCurrentLevel(levels[i]);
+                runtime.ActiveScene!.CreateObject("Load request").AddComponent<GameLoadRequest>();
+                // The switch comes at the end of the asking frame, whose picture is still unbuilt;
+                // the player sees the level once the new scene has run a frame of its own.
+                var watch = Stopwatch.StartNew();
+                for (var frame = 0; frame < LoadFrameLimit; frame++)
+                {
+                    var started = runtime.ActiveScene?.Name == GameSetup.GameScene;
+                    runtime.Step(HeadlessHost.FrameSeconds);
+                    frames.Draw(runtime);
+                    if (started)
+                    {
+                        break;
+                    }
+                }
+
+                times[i] = watch.Elapsed.TotalMilliseconds;
+            }
+
+            Array.Sort(times);
+            report.Figure("game_scene_load_window_median_ms", BenchReport.Percentile(times, 0.5), "ms");
+            report.Figure("game_scene_load_window_max_ms", times[^1], "ms");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Asks for the "Game" scene from its first frame, inside the frame, as a button's click does.</summary>
+    private sealed class GameLoadRequest : Component
+    {
+        private bool asked;
+
+        protected override void Update()
+        {
+            if (!asked)
+            {
+                asked = true;
+                Runtime.Scenes.LoadScene(GameSetup.GameScene);
+            }
         }
     }
 
@@ -84,12 +204,12 @@ internal static class GameRunBench
             frames.Draw(runtime);
         }
 
-        var (times, allocated) = TimedFrames(runtime, frames);
+        var (times, allocated, _) = TimedFrames(runtime, frames);
         var median = BenchReport.Percentile(times, 0.5);
         report.Figure("game_drive_windowed_fps", median > 0 ? 1000.0 / median : 0, "fps");
         report.Figure("game_drive_windowed_p99", BenchReport.Percentile(times, 0.99), "ms");
         report.Figure("game_drive_windowed_allocated_per_frame", allocated, "bytes");
-        RenderBench.MeasureBare(report, "game_drive_windowed", frames.World, runtime.ActiveScene!, median > 0 ? 1000.0 / median : 0);
+        RenderBench.MeasureBare(report, "game_drive_windowed", "game_drive_windowed", frames.World, runtime.ActiveScene!, times);
         MeasureCheapEffects(report, runtime, host, frames);
     }
 
@@ -100,7 +220,7 @@ internal static class GameRunBench
         try
         {
             StartDriving(runtime, host);
-            var (times, _) = TimedFrames(runtime, frames);
+            var (times, _, _) = TimedFrames(runtime, frames);
             var median = BenchReport.Percentile(times, 0.5);
             report.Figure("game_drive_windowed_cheap_effects_fps", median > 0 ? 1000.0 / median : 0, "fps");
         }
@@ -110,11 +230,15 @@ internal static class GameRunBench
         }
     }
 
-    /// <summary>Sorted frame times in milliseconds and the bytes allocated per frame, with the frames drawn when a renderer is given.</summary>
-    private static (double[] Times, double AllocatedPerFrame) TimedFrames(Runtime runtime, FrameRenderer? frames)
+    /// <summary>
+    /// Sorted frame times in milliseconds and the bytes allocated per frame, on the main thread and
+    /// on all of them, with the frames drawn when a renderer is given.
+    /// </summary>
+    private static (double[] Times, double AllocatedPerFrame, double AllThreadsPerFrame) TimedFrames(Runtime runtime, FrameRenderer? frames)
     {
         var times = new double[MeasuredFrames];
         var watch = new Stopwatch();
+        var allBefore = GC.GetTotalAllocatedBytes(precise: true);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
@@ -125,8 +249,9 @@ internal static class GameRunBench
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allThreads = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
         Array.Sort(times);
-        return (times, (double)allocated / MeasuredFrames);
+        return (times, (double)allocated / MeasuredFrames, (double)allThreads / MeasuredFrames);
     }
 
     /// <summary>Menu to game and back, as the menu's play button and the home button do; the first load pays for the warm-up.</summary>

@@ -28,10 +28,10 @@ internal static class RenderBench
 
     private static readonly Raylib_cs.Color Backdrop = new(24, 26, 30, 255);
 
-    public static void Run(BenchReport report, Log log) => Run(report, log, Environment.GetEnvironmentVariable);
 
     /// <summary>With the environment the display check reads given, so that a test can take the display away.</summary>
-    internal static void Run(BenchReport report, Log log, Func<string, string?> getEnv)
+    /// <param name="quick">Fewer levels loaded, for a first look.</param>
+    internal static void Run(BenchReport report, Log log, Func<string, string?> getEnv, bool quick = false)
     {
         if (!DisplayProbe.CanOpenWindow(getEnv, out var problem))
         {
@@ -58,6 +58,7 @@ internal static class RenderBench
             MeasureFullFrames(report, log, "ui", UiSandbox.Build);
             MeasureFullFrames(report, log, "world", WorldSandbox.Build);
             GameRunBench.RunWindowed(report, log, Width, Height);
+            GameRunBench.MeasureWindowLoads(report, log, Width, Height, quick);
             GhostBench.RunWindowed(report, log, Width, Height);
             WaterBench.RunWindowed(report, log, Width, Height);
         }
@@ -87,7 +88,9 @@ internal static class RenderBench
         var drawList = renderer.LastDrawList;
         report.Figure("render_meshes", drawList.Meshes.Count, "count");
         report.Figure("render_triangles", CountTriangles(drawList), "count");
-        ReportTimes(report, "render_scene", times, out var sceneFps);
+        ReportTimes(report, "render_scene", times, out _);
+        var sceneTimes = (double[])times.Clone();
+        Array.Sort(sceneTimes);
         report.Figure("render_scene_allocated_per_frame", (double)allocated / MeasuredFrames, "bytes");
         report.Figure("render_scene_uploads", renderer.Meshes.UploadCount - uploadsBefore, "count");
 
@@ -110,15 +113,19 @@ internal static class RenderBench
         renderer.CloudsEnabled = true;
         SceneFrames(runtime, renderer, scene, 1, null);
 
-        MeasureBare(report, "render", renderer, scene, sceneFps);
+        MeasureBare(report, "render", "render_scene", renderer, scene, sceneTimes);
     }
 
     /// <summary>
     /// The renderer's last frame drawn again by a bare raylib loop, the limit for that scene; reports
-    /// its frame rate and the scene's against it.
+    /// its frame rate and the scene's against it: as frame rates (below 1 is slower), and as frame
+    /// times, median over median and p99 over p99 (above 1 is slower), which is how a goal reads.
     /// </summary>
-    public static void MeasureBare(BenchReport report, string name, WorldRenderer renderer, Scene scene, double sceneFps)
+    /// <param name="sceneTimes">The scene's frame times in milliseconds, sorted.</param>
+    public static void MeasureBare(BenchReport report, string name, string scenePrefix, WorldRenderer renderer, Scene scene, double[] sceneTimes)
     {
+        var sceneMedian = BenchReport.Percentile(sceneTimes, 0.5);
+        var sceneFps = sceneMedian > 0 ? 1000.0 / sceneMedian : 0;
         var (meshes, matrices) = BareList(renderer.LastDrawList);
         var camera = BareCamera(scene.MainCamera!);
         var material = renderer.MeshShader.Material;
@@ -127,6 +134,11 @@ internal static class RenderBench
         BareFrames(meshes, matrices, material, camera, MeasuredFrames, times);
         ReportTimes(report, name + "_bare", times, out var bareFps);
         report.Figure(name + "_scene_vs_bare", bareFps > 0 ? sceneFps / bareFps : 0, "ratio");
+        Array.Sort(times);
+        var bareMedian = BenchReport.Percentile(times, 0.5);
+        var bareP99 = BenchReport.Percentile(times, 0.99);
+        report.Figure(scenePrefix + "_frame_vs_bare", bareMedian > 0 ? sceneMedian / bareMedian : 0, "ratio");
+        report.Figure(scenePrefix + "_p99_vs_bare", bareP99 > 0 ? BenchReport.Percentile(sceneTimes, 0.99) / bareP99 : 0, "ratio");
     }
 
     /// <summary>Steps the game a frame (not timed), then draws and presents it (timed); returns the bytes the drawing allocated.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RoughTrail.Desktop.Bench;
+using RoughTrail.Desktop.Tests.Rendering;
 using RoughTrail.Engine;
 
 namespace RoughTrail.Desktop.Tests.Bench;
@@ -20,5 +21,31 @@ public sealed class RenderBenchTests
         Assert.Equal(1, figure.RootElement.GetProperty("value").GetDouble());
         Assert.Equal("flag", figure.RootElement.GetProperty("unit").GetString());
         Assert.StartsWith("the window's figures are skipped: ", figure.RootElement.GetProperty("note").GetString(), StringComparison.Ordinal);
+    }
+}
+
+/// <summary>The figures of the game's own frames in the real window, each name with its unit.</summary>
+[Collection("Window")]
+public sealed class WindowedGameBenchTests
+{
+    private readonly WindowFixture fixture;
+
+    public WindowedGameBenchTests(WindowFixture fixture)
+    {
+        this.fixture = fixture;
+    }
+
+    [WindowFact]
+    public void The_game_load_as_a_player_meets_it_is_measured_in_the_window()
+    {
+        _ = fixture.Window;
+        var output = new StringWriter();
+
+        GameRunBench.MeasureWindowLoads(new BenchReport(output), fixture.Log, WindowFixture.Width, WindowFixture.Height, quick: true);
+
+        var figures = StartupBenchTests.Figures(output);
+        Assert.Equal(
+            new[] { ("game_scene_load_window_median_ms", "ms"), ("game_scene_load_window_max_ms", "ms") },
+            figures.Select(figure => (figure.Name, figure.Unit)).ToArray());
     }
 }
