@@ -230,6 +230,33 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_ray_names_the_collider_it_hit_on_a_body_as_its_colliders_come_and_go()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var cart = scene.CreateObject("cart");
+            cart.AddComponent(new Rigidbody { UseGravity = false });
+            cart.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0, 0, 2), IsTrigger = true });
+            scene.CreateObject("bed", cart.Transform).AddComponent(new BoxCollider { Size = Vector3.One });
+        });
+        var physics = world.Scene.Physics;
+        var bed = world.Scene.FindByPath("/cart/bed")!;
+
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Same(bed, hit.Collider.GameObject);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, 10, out _));
+        Assert.True(physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, 10, out hit, hitTriggers: true));
+        Assert.True(hit.Collider.IsTrigger);
+
+        // The volume left alone on the body is still only a volume to a ray.
+        bed.SetActive(false);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out _));
+        Assert.False(physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, 10, out _));
+        Assert.True(physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, 10, out hit, hitTriggers: true));
+        Assert.Equal("cart", hit.Collider.GameObject.Name);
+    }
+
+    [Fact]
     public void A_tyre_swept_down_meets_flat_ground_under_its_centre_and_a_plank_by_its_edge_and_skips_its_own_body()
     {
         const float Radius = 0.4f;
