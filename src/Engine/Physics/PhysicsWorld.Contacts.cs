@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
 
     private void RecordTriggerOverlap(RigidBodyShape a, RigidBodyShape b)
     {
-        if (!colliderOfShape.TryGetValue(a, out var first) || !colliderOfShape.TryGetValue(b, out var second))
+        if (ColliderOf(a) is not { } first || ColliderOf(b) is not { } second)
         {
             return;
         }
@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool IsTriggerShape(RigidBodyShape shape) => colliderOfShape.TryGetValue(shape, out var collider) && collider.IsTrigger;
+    private bool IsTriggerShape(RigidBodyShape shape) => ColliderOf(shape) is { IsTrigger: true };
 
     private void OnBeginCollide(Arbiter arbiter)
     {

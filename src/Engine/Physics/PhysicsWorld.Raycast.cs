@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         }
 
         rayIgnores = null;
-        if (!found || proxy is not RigidBodyShape shape || !colliderOfShape.TryGetValue(shape, out var collider))
+        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
         {
             return false;
         }
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptsRay(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !colliderOfShape.TryGetValue(shape, out var collider))
+        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
         {
             return false;
         }

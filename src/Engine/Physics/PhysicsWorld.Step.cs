@@ -30,14 +30,32 @@ public sealed partial class PhysicsWorld
         var transform = component.Transform;
         var position = transform.Position;
         var rotation = transform.Rotation;
-        if (component.Kind == BodyKind.Kinematic || position != component.SyncedPosition || rotation != component.SyncedRotation)
+        var moved = position != component.SyncedPosition;
+        var turned = rotation != component.SyncedRotation;
+        if (component.Kind == BodyKind.Kinematic)
+        {
+            // Each pose write re-files every shape of the body in the broadphase: a hazard that
+            // only turns (or only slides, or stands still) gets only the write it needs. An
+            // off-centre mass moves its body's centre when the object turns.
+            if (moved || (turned && component.CenterOfMass != Vector3.Zero))
+            {
+                body.Position = transform.TransformPoint(component.CenterOfMass).ToJ();
+            }
+
+            if (turned)
+            {
+                body.Orientation = rotation.ToJ();
+            }
+        }
+        else if (moved || turned)
         {
             // Velocities stay as they are: a moved vehicle drives on from its new place.
             body.Position = transform.TransformPoint(component.CenterOfMass).ToJ();
             body.Orientation = rotation.ToJ();
-            component.SyncedPosition = position;
-            component.SyncedRotation = rotation;
         }
+
+        component.SyncedPosition = position;
+        component.SyncedRotation = rotation;
 
         if (component.Kind != BodyKind.Dynamic)
         {

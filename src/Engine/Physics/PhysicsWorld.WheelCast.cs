@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
             tyre, orientation, centre.ToJ(), unit.ToJ(), maxDistance, sweepFilter, sweepStartsClear,
             out var proxy, out _, out JVector pointOnCollider, out JVector normal, out float lambda);
         rayIgnores = null;
-        if (!found || proxy is not RigidBodyShape shape || !colliderOfShape.TryGetValue(shape, out var collider))
+        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
         {
             return false;
         }

@@ -217,6 +217,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Matrix4x4.Invert(bodyToWorld, out var worldToBody);
             colliderToBody = ColliderToWorld(collider) * worldToBody;
             collider.AttachedBody = owner;
+            owner.AttachedColliders.Add(collider);
             massDirty.Add(owner);
         }
         else
@@ -239,6 +240,24 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.Shapes.Add(shape);
             colliderOfShape[shape] = collider;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    /// <summary>
+    /// The collider a shape of the world belongs to. Asked for every shape a ray or a tyre passes
+    /// near, so the common cases skip the lookup: static geometry's body is tagged with its one
+    /// collider, and most bodies carry a single one.
+    /// </summary>
+    private Collider? ColliderOf(RigidBodyShape shape)
+    {
+        switch (shape.RigidBody?.Tag)
+        {
+            case Collider own:
+                return own;
+            case Rigidbody { AttachedColliders: { Count: 1 } sole }:
+                return sole[0];
+            default:
+                return colliderOfShape.GetValueOrDefault(shape);
         }
     }
 
@@ -326,6 +345,7 @@ public sealed partial class PhysicsWorld : IDisposable
             colliderOfShape.Remove(shape);
         }
 
+        collider.AttachedBody?.AttachedColliders.Remove(collider);
         collider.Shapes.Clear();
         collider.AttachedBody = null;
     }

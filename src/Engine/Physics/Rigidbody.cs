@@ -57,6 +57,9 @@ public sealed class Rigidbody : Component
 
     internal JitterBody? Body { get; set; }
 
+    /// <summary>The colliders whose shapes are part of the body, so a ray that meets one of its shapes finds its collider without a lookup.</summary>
+    internal List<Collider> AttachedColliders { get; private set; } = new();
+
     /// <summary>The pose last written to the object, to tell a teleport from the body's own motion.</summary>
     internal Vector3 SyncedPosition { get; set; }
 
@@ -171,5 +174,9 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable() => Scene.Physics.RemoveBody(this);
 
-    protected override void OnCopied(ObjectCopyMap map) => Body = null;
+    protected override void OnCopied(ObjectCopyMap map)
+    {
+        Body = null;
+        AttachedColliders = new();
+    }
 }

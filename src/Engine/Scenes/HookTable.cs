@@ -8,19 +8,7 @@ internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, Hooks> ByType = new();
 
-    public static bool Has(Component component, Hook hook)
-    {
-        var hooks = Of(component.GetType());
-        return hook switch
-        {
-            Hook.Update => (hooks & Hooks.Update) != 0,
-            Hook.LateUpdate => (hooks & Hooks.LateUpdate) != 0,
-            Hook.FixedUpdate => (hooks & Hooks.FixedUpdate) != 0,
-            _ => true,
-        };
-    }
-
-    private static Hooks Of(Type type)
+    public static Hooks Of(Type type)
     {
         if (ByType.TryGetValue(type, out var hooks))
         {
@@ -54,7 +42,7 @@ internal static class HookTable
     }
 
     [Flags]
-    private enum Hooks
+    public enum Hooks
     {
         None = 0,
         Update = 1,

@@ -7,29 +7,31 @@ public sealed partial class Scene
     internal void RunUpdate()
     {
         RunPendingStarts();
-        RunFrameHook(Hook.Update);
+        RunFrameHook(updateHooked, Hook.Update);
     }
 
-    internal void RunFixedUpdate() => RunFrameHook(Hook.FixedUpdate);
+    internal void RunFixedUpdate() => RunFrameHook(fixedHooked, Hook.FixedUpdate);
 
-    internal void RunLateUpdate() => RunFrameHook(Hook.LateUpdate);
+    internal void RunLateUpdate() => RunFrameHook(lateHooked, Hook.LateUpdate);
 
     /// <summary>Drops destroyed components from the frame lists; runs once at the end of a frame.</summary>
     internal void Compact()
     {
-        framed.RemoveAll(static c => c.State == ComponentState.Destroyed);
+        updateHooked.RemoveAll(static c => c.State == ComponentState.Destroyed);
+        fixedHooked.RemoveAll(static c => c.State == ComponentState.Destroyed);
+        lateHooked.RemoveAll(static c => c.State == ComponentState.Destroyed);
         pendingStart.RemoveAll(static c => c.State == ComponentState.Destroyed);
         stepStartHandlers.RemoveAll(static c => c.State == ComponentState.Destroyed);
     }
 
     /// <summary>One frame hook for every started, live component that has it; ones created meanwhile wait for the next frame.</summary>
-    private void RunFrameHook(Hook hook)
+    private void RunFrameHook(List<Component> hooked, Hook hook)
     {
-        var count = framed.Count;
+        var count = hooked.Count;
         for (var i = 0; i < count && State == SceneState.Running; i++)
         {
-            var component = framed[i];
-            if (component.State == ComponentState.Started && component.IsLive && HookTable.Has(component, hook))
+            var component = hooked[i];
+            if (component.State == ComponentState.Started && component.IsLive)
             {
                 CallHook(component, hook);
             }

@@ -3,7 +3,11 @@ namespace RoughTrail.Engine;
 /// <summary>Creation, enabling, disabling and destruction of the scene's components.</summary>
 public sealed partial class Scene
 {
-    private readonly List<Component> framed = new();
+    // One list per frame hook, each in wake order, holding only the components that override it:
+    // most components have no frame hook at all, and a frame never walks them or asks their type.
+    private readonly List<Component> updateHooked = new();
+    private readonly List<Component> fixedHooked = new();
+    private readonly List<Component> lateHooked = new();
     private readonly List<Component> pendingStart = new();
 
     /// <summary>Runs the creation hooks of everything the builder placed, in tree order.</summary>
@@ -97,7 +101,10 @@ public sealed partial class Scene
         if (component.State == ComponentState.Attached)
         {
             component.State = ComponentState.Awake;
-            framed.Add(component);
+            var hooks = HookTable.Of(component.GetType());
+            AddIf(updateHooked, component, hooks, HookTable.Hooks.Update);
+            AddIf(fixedHooked, component, hooks, HookTable.Hooks.FixedUpdate);
+            AddIf(lateHooked, component, hooks, HookTable.Hooks.LateUpdate);
             pendingStart.Add(component);
             CallHook(component, Hook.Awake);
         }
@@ -106,6 +113,14 @@ public sealed partial class Scene
         {
             component.IsLive = true;
             CallHook(component, Hook.OnEnable);
+        }
+    }
+
+    private static void AddIf(List<Component> list, Component component, HookTable.Hooks hooks, HookTable.Hooks hook)
+    {
+        if ((hooks & hook) != 0)
+        {
+            list.Add(component);
         }
     }
 
@@ -178,7 +193,9 @@ public sealed partial class Scene
         physics?.Dispose();
         physics = null;
         roots.Clear();
-        framed.Clear();
+        updateHooked.Clear();
+        fixedHooked.Clear();
+        lateHooked.Clear();
         pendingStart.Clear();
         stepStartHandlers.Clear();
     }

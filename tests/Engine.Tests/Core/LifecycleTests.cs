@@ -102,6 +102,42 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Frame_hooks_keep_wake_order_across_kinds_and_see_changes_made_earlier_in_the_same_frame()
+    {
+        var journal = new List<string>();
+        Recorder doomed = null!;
+        Recorder disabled = null!;
+        using var world = new TestWorld(scene =>
+        {
+            scene.CreateObject("plain").AddComponent(new NoFrameHooks { Journal = journal });
+            scene.CreateObject("late").AddComponent(new LateOnly { Journal = journal });
+            scene.CreateObject("a").AddComponent(new Recorder { Journal = journal, Tag = "a" });
+            scene.CreateObject("meddler").AddComponent(new Meddler
+            {
+                Act = () =>
+                {
+                    scene.Destroy(doomed.GameObject);
+                    disabled.Enabled = false;
+                    scene.CreateObject("born").AddComponent(new Recorder { Journal = journal, Tag = "born" });
+                },
+            });
+            doomed = scene.CreateObject("doomed").AddComponent(new Recorder { Journal = journal, Tag = "d" });
+            disabled = scene.CreateObject("off").AddComponent(new Recorder { Journal = journal, Tag = "o" });
+        });
+        world.Frames(1);
+        journal.Clear();
+
+        world.Frames(1);
+        Assert.Equal(
+            new[] { "a:Update", "d:OnDisable", "d:OnDestroy", "o:OnDisable", "born:Awake", "born:OnEnable", "late:LateUpdate", "a:LateUpdate" },
+            journal);
+
+        journal.Clear();
+        world.Frames(1);
+        Assert.Equal(new[] { "born:Start", "a:Update", "born:Update", "late:LateUpdate", "a:LateUpdate", "born:LateUpdate" }, journal);
+    }
+
+    [Fact]
     public void A_failing_hook_is_logged_and_the_frame_goes_on_when_the_game_asks_for_it()
     {
         var runtime = new Runtime(new RuntimeOptions
@@ -118,6 +154,36 @@ public class LifecycleTests
         Assert.Equal(3, runtime.Log.CountContaining("Throws.Update on 'bad' failed"));
         Assert.Equal(3, runtime.ActiveScene!.FindOnly<Counts>()!.Updates);
         runtime.Dispose();
+    }
+
+    private sealed class NoFrameHooks : Component
+    {
+        public List<string> Journal = new();
+
+        protected override void Start() => Journal.Add("plain:Start");
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Journal = new();
+
+        protected override void LateUpdate() => Journal.Add("late:LateUpdate");
+    }
+
+    /// <summary>Runs its action in its Update on the second frame only.</summary>
+    private sealed class Meddler : Component
+    {
+        public Action Act = () => { };
+
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames == 2)
+            {
+                Act();
+            }
+        }
     }
 
     private sealed class Throws : Component

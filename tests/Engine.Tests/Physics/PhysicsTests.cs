@@ -171,6 +171,38 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_kinematic_body_follows_its_object_moved_or_only_turned_by_hand_and_one_left_alone_is_let_rest()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var arm = scene.CreateObject("arm");
+            arm.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0, 0, 3) });
+            arm.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, UseGravity = false, CenterOfMass = new Vector3(0, 0, 1) });
+        });
+        var physics = world.Scene.Physics;
+        var arm = world.Scene.FindOnly<Rigidbody>()!;
+        world.Frames(1);
+
+        arm.Transform.Position = new Vector3(10, 0, 0);
+        world.Runtime.Step(1f / 50f);
+        Assert.True(physics.Raycast(new Vector3(10, 5, 3), -Vector3.UnitY, 10, out var hit));
+        Assert.Same(arm, hit.Body);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 3), -Vector3.UnitY, 10, out _));
+
+        // Only turned: the box swings to the object's x side, and the off-centre mass goes with it.
+        arm.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        world.Runtime.Step(1f / 50f);
+        Assert.True(physics.Raycast(new Vector3(13, 5, 0), -Vector3.UnitY, 10, out hit));
+        Assert.Same(arm, hit.Body);
+        Assert.False(physics.Raycast(new Vector3(10, 5, 3), -Vector3.UnitY, 10, out _));
+        Assert.True(Vector3.Distance(new Vector3(11, 0, 0), arm.WorldCenterOfMass) < 1e-4f, $"{arm.WorldCenterOfMass}");
+
+        // A pose write wakes the body: one never written again is left to fall asleep.
+        world.Seconds(3);
+        Assert.True(arm.IsSleeping);
+    }
+
+    [Fact]
     public void Rays_hit_the_nearest_solid_skip_the_casters_own_body_and_volumes_and_miss_deactivated_objects()
     {
         using var world = new TestWorld(scene =>
@@ -195,6 +227,33 @@ public class PhysicsTests
         Assert.False(physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, 20, out _));
         world.Scene.FindByPath("/ground")!.SetActive(true);
         Assert.True(physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, 20, out _));
+    }
+
+    [Fact]
+    public void A_ray_names_the_collider_it_hit_on_a_body_as_its_colliders_come_and_go()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var cart = scene.CreateObject("cart");
+            cart.AddComponent(new Rigidbody { UseGravity = false });
+            cart.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0, 0, 2), IsTrigger = true });
+            scene.CreateObject("bed", cart.Transform).AddComponent(new BoxCollider { Size = Vector3.One });
+        });
+        var physics = world.Scene.Physics;
+        var bed = world.Scene.FindByPath("/cart/bed")!;
+
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Same(bed, hit.Collider.GameObject);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, 10, out _));
+        Assert.True(physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, 10, out hit, hitTriggers: true));
+        Assert.True(hit.Collider.IsTrigger);
+
+        // The volume left alone on the body is still only a volume to a ray.
+        bed.SetActive(false);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out _));
+        Assert.False(physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, 10, out _));
+        Assert.True(physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, 10, out hit, hitTriggers: true));
+        Assert.Equal("cart", hit.Collider.GameObject.Name);
     }
 
     [Fact]
