@@ -158,6 +158,34 @@ public sealed class ReplayViewerSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_running_replay_clock_makes_no_text_and_reads_as_formatted_to_the_end()
+    {
+        var recorded = DriveToTheFinish();
+        ReplayViewing.Watch(runtime, new ReplayViewRequest(recorded, "TEST RUN"));
+        Frame();
+        var viewer = Viewer();
+        PrepareAll(viewer);
+        var capture = viewer.Capture!;
+        Frames(30);
+
+        var shown = new string[60];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            Frame();
+            shown[i] = viewer.mClock.Text;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(shown.Distinct().Count() > 30, "the clock did not run");
+        Assert.Equal(0, allocated);
+
+        viewer.OnToEnd();
+        Frame();
+        Assert.Equal(BestTimeText.Format(capture.ClockAt(capture.SampleCount - 1)), viewer.mClock.Text);
+    }
+
+    [Fact]
     public void Escape_while_the_replay_is_prepared_leaves_on_the_players_own_data()
     {
         var recorded = DriveToTheFinish();
