@@ -62,11 +62,19 @@ public sealed class WalCheckpointer : IDisposable
 
     private void Run()
     {
-        // Opened at once, so that it is there before the store's own connection closes.
-        var connection = OpenConnection();
-        opened.Set();
+        SqliteConnection? connection = null;
         try
         {
+            // Opened at once, so that it is there before the store's own connection closes.
+            try
+            {
+                connection = OpenConnection();
+            }
+            finally
+            {
+                opened.Set();
+            }
+
             while (!closing)
             {
                 wanted.WaitOne();
@@ -100,7 +108,7 @@ public sealed class WalCheckpointer : IDisposable
             PreferenceTable.Scalar<long>(opened, "SELECT count(*) FROM sqlite_master");
             return opened;
         }
-        catch (SqliteException error)
+        catch (Exception error) when (error is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException)
         {
             opened.Dispose();
             Fail(error);
@@ -131,7 +139,7 @@ public sealed class WalCheckpointer : IDisposable
     }
 
     // Logged once: without checkpoints the WAL only grows, but every write is still kept.
-    private void Fail(SqliteException error)
+    private void Fail(Exception error)
     {
         if (!failed)
         {
