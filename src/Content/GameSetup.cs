@@ -46,7 +46,7 @@ public static class GameSetup
         // Beside the preferences in their file, once the preference store has made it good. A file
         // the preferences cannot be written to has had its one error already: the best runs then
         // live in memory alongside them, without a second one.
-        BestRunsReset.Install(runtime, preferences is SqlitePreferenceStore { IsPersistent: true } file ? SqliteBestRunStore.Open(file.FilePath, log) : new MemoryBestRunStore());
+        BestRunsReset.Install(runtime, preferences is SqlitePreferenceStore { IsPersistent: true } file ? SqliteBestRunStore.Open(file.FilePath, log, checkpoints: file.Checkpoints) : new MemoryBestRunStore());
 
         // A runtime is one start of the program: it opens on the main menu, whatever an earlier
         // runtime of this process (a script or test before it) left as the menu's start target.

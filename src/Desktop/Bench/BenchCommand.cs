@@ -314,8 +314,9 @@ internal static class StoreBench
             Array.Sort(times);
             report.Figure("store_write_median", BenchReport.Percentile(times, 0.5), "us");
             report.Figure("store_write_p99", BenchReport.Percentile(times, 0.99), "us");
+            // The tail is where a fold of the WAL inside a commit shows: one write in hundreds.
             report.Figure("store_write_p999", BenchReport.Percentile(times, 0.999), "us");
-            report.Figure("store_write_max", times[^1], "us");
+            report.Figure("store_write_max", BenchReport.Percentile(times, 1.0), "us");
 
             var actions = new double[writes / KeysPerAction];
             for (var i = 0; i < actions.Length; i++)

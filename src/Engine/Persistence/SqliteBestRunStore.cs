@@ -13,6 +13,9 @@ public sealed class SqliteBestRunStore : BestRunStore
 {
     private readonly Log log;
 
+    // The preference store's, when it has one: it folds the WAL this store's commits add to.
+    private readonly WalCheckpointer? checkpoints;
+
     // Runs the file lacks: their save failed. The next save writes them all with it, as one.
     private readonly Dictionary<(int Level, int Vehicle), BestRun> unsaved = new();
     private bool unsavedDeleteAll;
@@ -21,11 +24,12 @@ public sealed class SqliteBestRunStore : BestRunStore
     private bool failing;
     private bool disposed;
 
-    private SqliteBestRunStore(string filePath, Log log, Func<long> unixMilliseconds)
+    private SqliteBestRunStore(string filePath, Log log, Func<long> unixMilliseconds, WalCheckpointer? checkpoints)
         : base(unixMilliseconds)
     {
         FilePath = filePath;
         this.log = log;
+        this.checkpoints = checkpoints;
     }
 
     public string FilePath { get; }
@@ -41,9 +45,10 @@ public sealed class SqliteBestRunStore : BestRunStore
     /// It never throws for a bad file: a file that cannot be opened leaves the runs in memory, and
     /// rows that are not runs are left out; either way with one logged error.
     /// </summary>
-    public static SqliteBestRunStore Open(string filePath, Log log, Func<long>? unixMilliseconds = null)
+    /// <param name="checkpoints">What folds the file's WAL, shared with the preference store; without it SQLite folds it inside the commits.</param>
+    public static SqliteBestRunStore Open(string filePath, Log log, Func<long>? unixMilliseconds = null, WalCheckpointer? checkpoints = null)
     {
-        var store = new SqliteBestRunStore(filePath, log, unixMilliseconds ?? WallClockUnixMilliseconds);
+        var store = new SqliteBestRunStore(filePath, log, unixMilliseconds ?? WallClockUnixMilliseconds, checkpoints);
         store.OpenFile();
         return store;
     }
@@ -69,6 +74,11 @@ public sealed class SqliteBestRunStore : BestRunStore
             connection.Open();
             PreferenceTable.Execute(connection, $"PRAGMA busy_timeout = {SqlitePreferenceStore.BusyTimeoutSeconds * 1000}");
             PreferenceTable.Execute(connection, "PRAGMA synchronous = NORMAL");
+            if (checkpoints is not null)
+            {
+                PreferenceTable.Execute(connection, "PRAGMA wal_autocheckpoint = 0");
+            }
+
             PreferenceTable.Execute(connection, BestRunTable.CreateSql);
             PreferenceTable.Execute(connection, BestRunTrackTable.CreateSql);
             var runs = new List<BestRun>();
@@ -158,6 +168,7 @@ public sealed class SqliteBestRunStore : BestRunStore
 
         unsaved.Clear();
         unsavedDeleteAll = false;
+        checkpoints?.NoteCommit();
         if (failing)
         {
             failing = false;

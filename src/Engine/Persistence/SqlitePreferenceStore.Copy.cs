@@ -46,6 +46,9 @@ public sealed partial class SqlitePreferenceStore
         }
 
         WriteCopyWhenChanged();
+
+        // Between scenes: the fold is out of the way of the writes a level makes.
+        checkpoints?.Request();
     }
 
     /// <summary>At close, after the last save; a scope left open then has just been saved with it.</summary>

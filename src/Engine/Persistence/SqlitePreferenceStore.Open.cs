@@ -215,8 +215,12 @@ public sealed partial class SqlitePreferenceStore
             // WAL before the call returns, so only a power cut, not a killed process, can lose it.
             PreferenceTable.Execute(connection, "PRAGMA journal_mode = WAL");
             PreferenceTable.Execute(connection, "PRAGMA synchronous = NORMAL");
+
+            // A checkpoint inside a commit would stall the write that crossed the threshold; they run on a thread of their own.
+            PreferenceTable.Execute(connection, "PRAGMA wal_autocheckpoint = 0");
             PreferenceTable.Execute(connection, PreferenceTable.CreateSql);
             PrepareCommands(connection);
+            checkpoints ??= new WalCheckpointer(FilePath, log);
             return null;
         }
         catch

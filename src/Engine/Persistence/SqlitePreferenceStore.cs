@@ -31,6 +31,9 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     private long lastFailureAt;
 
     private SqliteConnection? connection;
+
+    // Started with the first connection that takes writes; it outlives every reopening of the file.
+    private WalCheckpointer? checkpoints;
     private SqliteCommand? upsertCommand;
     private SqliteCommand? deleteCommand;
     private SqliteCommand? deleteAllCommand;
@@ -67,6 +70,9 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
 
     /// <summary>The connection to the file, for the tests that watch its writes; null while values live in memory only.</summary>
     internal SqliteConnection? Connection => connection;
+
+    /// <summary>What folds the file's WAL into it, for the other stores of the same file to tell of their commits; null while values live in memory only.</summary>
+    public WalCheckpointer? Checkpoints => checkpoints;
 
     public override bool TryRead(string key, out PreferenceValue value) => values.TryGetValue(key, out value);
 
@@ -173,6 +179,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         unsavedKeys.Clear();
         unsavedDeleteAll = false;
         changedSinceCopy = true;
+        checkpoints?.NoteCommit();
         if (failing)
         {
             failing = false;
@@ -337,7 +344,9 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         }
 
         disposed = true;
+        checkpoints?.WaitUntilOpen();
         CloseConnection();
+        checkpoints?.Dispose();
         base.Dispose();
     }
 

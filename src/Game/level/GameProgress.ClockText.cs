@@ -18,8 +18,14 @@ public sealed partial class GameProgress
     public static string FormatClock(float elapsedSeconds)
     {
         var (minutes, seconds) = ClockFields(elapsedSeconds);
-        return Format(minutes, seconds);
+        return TableText(minutes, seconds) ?? Format(minutes, seconds);
     }
+
+    /// <summary>The prebuilt text of that reading; null beyond what the table holds.</summary>
+    private static string? TableText(long minutes, long seconds) =>
+        minutes is >= 0 and < ClockTable.Minutes && seconds is >= 0 and <= ClockTable.LastSecond
+            ? ClockTable.Texts[(minutes * ClockTable.SecondsPerRow) + seconds]
+            : null;
 
     private static (long Minutes, long Seconds) ClockFields(float elapsedSeconds)
     {
@@ -38,9 +44,40 @@ public sealed partial class GameProgress
         {
             shownMinutes = minutes;
             shownSeconds = seconds;
-            shownText = Format(minutes, seconds);
+            shownText = TableText(minutes, seconds) ?? Format(minutes, seconds);
         }
 
         return shownText;
+    }
+
+    /// <summary>
+    /// Every reading a run's clock shows, made once per process at the first clock: a new string
+    /// each second was the one thing a running game still allocated every frame or so.
+    /// </summary>
+    private static class ClockTable
+    {
+        /// <summary>The two-digit minutes: no run lasts longer, and beyond them the text is made as it is needed.</summary>
+        public const int Minutes = 100;
+
+        /// <summary>Rounded, the seconds read up to 60.</summary>
+        public const int LastSecond = 60;
+
+        public const int SecondsPerRow = LastSecond + 1;
+
+        public static readonly string[] Texts = Build();
+
+        private static string[] Build()
+        {
+            var texts = new string[Minutes * SecondsPerRow];
+            for (var minutes = 0; minutes < Minutes; minutes++)
+            {
+                for (var seconds = 0; seconds <= LastSecond; seconds++)
+                {
+                    texts[(minutes * SecondsPerRow) + seconds] = Format(minutes, seconds);
+                }
+            }
+
+            return texts;
+        }
     }
 }

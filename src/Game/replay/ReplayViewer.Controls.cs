@@ -25,7 +25,8 @@ public sealed partial class ReplayViewer
     private static readonly string[] PercentTexts = new string[101];
     private static readonly string[] SpeedTexts = MakeSpeedTexts();
 
-    private readonly List<string?> clockTexts = new();
+    // Every reading of the run's clock, made before viewing starts, so that playing it makes no text.
+    private string[] clockTexts = Array.Empty<string>();
     private float heldSeconds;
     private int heldDirection;
     private Vector2 lastPointer;
@@ -207,22 +208,32 @@ public sealed partial class ReplayViewer
         mClock.Text = ClockText(Capture!.ClockAt(playhead.Frame));
     }
 
-    /// <summary>The run clock as "mm:ss.hh"; a reading once formatted is kept, so watching a stretch again builds no text.</summary>
+    /// <summary>The run clock as "mm:ss.hh", from the table made before viewing; a reading beyond it (none is expected) is formatted then.</summary>
     private string ClockText(float seconds)
     {
-        var hundredths = Math.Max(0, (int)MathF.Floor((seconds * 100f) + 1e-3f));
+        var hundredths = ClockHundredths(seconds);
         if (hundredths == shownClockHundredths)
         {
             return mClock.Text;
         }
 
         shownClockHundredths = hundredths;
-        while (clockTexts.Count <= hundredths)
+        return hundredths < clockTexts.Length ? clockTexts[hundredths] : BestTimeText.Format(hundredths / 100f);
+    }
+
+    private static int ClockHundredths(float seconds) => Math.Max(0, (int)MathF.Floor((seconds * 100f) + 1e-3f));
+
+    /// <summary>Makes the text of every hundredth up to the capture's last clock reading, which no blend between its samples passes.</summary>
+    private void MakeClockTexts(ReplayCapture capture)
+    {
+        var last = ClockHundredths(capture.ClockAt(capture.SampleCount - 1));
+        clockTexts = new string[last + 1];
+        for (var hundredths = 0; hundredths <= last; hundredths++)
         {
-            clockTexts.Add(null);
+            clockTexts[hundredths] = BestTimeText.Format(hundredths / 100f);
         }
 
-        return clockTexts[hundredths] ??= BestTimeText.Format(hundredths / 100f);
+        shownClockHundredths = -1;
     }
 
     private static string[] MakeSpeedTexts()

@@ -191,6 +191,7 @@ public sealed partial class ReplayViewer : Component
             body.Enabled = false;
         }
 
+        MakeClockTexts(Capture!);
         var frameSeconds = (double)HeadlessHost.FrameSeconds;
         Playhead = new ReplayPlayhead((Capture!.SampleCount - 1) * frameSeconds, frameSeconds);
         Playhead.Play();

@@ -30,8 +30,10 @@ public sealed class StoreCopyTests : StoreTest
             }
 
             store.SetInt("TotalCoins", 5000);
+            var checkpoints = store.Checkpoints!.CheckpointsDone;
             store.KeepLastGoodCopy();
             store.SetInt("TotalCoins", 6000);
+            WaitForTheStoresOwnCheckpoint(store, checkpoints);
             RawFile.Execute(FilePath, "PRAGMA wal_checkpoint(TRUNCATE)");
             Directory.CreateDirectory(killed);
             File.Copy(FilePath, Path.Combine(killed, DataFolder.PreferencesFileName));
@@ -192,8 +194,11 @@ public sealed class StoreCopyTests : StoreTest
             store.SetString("Key" + i, new string('v', 100));
         }
 
+        var checkpoints = store.Checkpoints!.CheckpointsDone;
         store.KeepLastGoodCopy();
         var good = File.ReadAllBytes(CopyPath);
+
+        WaitForTheStoresOwnCheckpoint(store, checkpoints);
         RawFile.Execute(FilePath, "PRAGMA wal_checkpoint(TRUNCATE)");
         Damage(FilePath, "a page in the middle zeroed");
 
@@ -266,4 +271,8 @@ public sealed class StoreCopyTests : StoreTest
         stream.Position = offset;
         stream.Write(bytes);
     }
+
+    // The store's own fold, running at the same moment, would make a test's fold give up busy.
+    private static void WaitForTheStoresOwnCheckpoint(SqlitePreferenceStore store, int before) =>
+        Assert.True(SpinWait.SpinUntil(() => store.Checkpoints!.CheckpointsDone > before, TimeSpan.FromSeconds(30)), "the store's checkpoint never ran");
 }

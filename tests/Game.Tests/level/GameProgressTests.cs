@@ -1,3 +1,4 @@
+using System.Globalization;
 using RoughTrail.Engine;
 
 namespace RoughTrail.Game.Tests.Level;
@@ -79,6 +80,7 @@ public sealed class GameProgressTests : IDisposable
     [InlineData(60f, "01:00")]
     [InlineData(119.6f, "01:60")]
     [InlineData(5999.4f, "99:59")]
+    [InlineData(5999.6f, "99:60")]
     [InlineData(6000f, "100:00")]
     [InlineData(6061f, "101:01")]
     public void The_clock_text_shows_whole_minutes_and_rounded_seconds(float elapsed, string text)
@@ -108,6 +110,46 @@ public sealed class GameProgressTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(shown, run.Progress.mTimerText.Text);
+    }
+
+    [Fact]
+    public void Every_two_digit_reading_is_the_prescribed_format_of_its_minutes_and_seconds()
+    {
+        for (var minutes = 0; minutes < 100; minutes++)
+        {
+            for (var seconds = 0; seconds <= 60; seconds++)
+            {
+                // The seconds read 60 only in the last half second of a minute.
+                var elapsed = (minutes * 60f) + (seconds == 60 ? 59.7f : seconds);
+                Assert.Equal(string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds), GameProgress.FormatClock(elapsed));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_clock_running_across_a_minute_allocates_nothing()
+    {
+        run.Load();
+        const float From = 58f;
+        const float Step = 1f / 60f;
+        const int Frames = 240;
+        Run(From, Step, Frames);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(From, Step, Frames);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("01:02", run.Progress.mTimerText.Text);
+
+        void Run(float from, float step, int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                run.Progress.mCurrentTimer = from + (i * step);
+                run.Progress.DisplayTimer();
+                _ = GameProgress.FormatClock(run.Progress.mCurrentTimer);
+            }
+        }
     }
 
     [Fact]

@@ -108,11 +108,7 @@ public sealed class ReplayViewerSceneTests : IDisposable
     [Fact]
     public void Viewing_stops_the_run_and_poses_the_vehicle_from_the_capture_at_the_play_head()
     {
-        var recorded = DriveToTheFinish();
-        ReplayViewing.Watch(runtime, new ReplayViewRequest(recorded, "TEST RUN"));
-        Frame();
-        var viewer = Viewer();
-        PrepareAll(viewer);
+        var viewer = ViewingAFinishedRun();
         var vehicle = LevelManager.Agent!.mPlayer!;
         var capture = viewer.Capture!;
         var playhead = viewer.Playhead!;
@@ -158,6 +154,30 @@ public sealed class ReplayViewerSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_running_replay_clock_makes_no_text_and_reads_as_formatted_to_the_end()
+    {
+        var viewer = ViewingAFinishedRun();
+        var capture = viewer.Capture!;
+        Frames(30);
+
+        var shown = new string[60];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            Frame();
+            shown[i] = viewer.mClock.Text;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(shown.Distinct().Count() > 30, "the clock did not run");
+        Assert.Equal(0, allocated);
+
+        viewer.OnToEnd();
+        Frame();
+        Assert.Equal(BestTimeText.Format(capture.ClockAt(capture.SampleCount - 1)), viewer.mClock.Text);
+    }
+
+    [Fact]
     public void Escape_while_the_replay_is_prepared_leaves_on_the_players_own_data()
     {
         var recorded = DriveToTheFinish();
@@ -178,11 +198,7 @@ public sealed class ReplayViewerSceneTests : IDisposable
     [Fact]
     public void The_viewers_keys_are_its_own_while_the_pad_works_its_bar()
     {
-        var recorded = DriveToTheFinish();
-        ReplayViewing.Watch(runtime, new ReplayViewRequest(recorded, "TEST RUN"));
-        Frame();
-        var viewer = Viewer();
-        PrepareAll(viewer);
+        var viewer = ViewingAFinishedRun();
         Frame();
         var playhead = viewer.Playhead!;
         Assert.Equal("Play", runtime.Focus.FocusedName);
@@ -242,6 +258,17 @@ public sealed class ReplayViewerSceneTests : IDisposable
         Frame();
         runtime.Input.SetButton(button, false);
         Frame();
+    }
+
+    /// <summary>A run driven to the finish and its replay prepared, playing from the start.</summary>
+    private ReplayViewer ViewingAFinishedRun()
+    {
+        var recorded = DriveToTheFinish();
+        ReplayViewing.Watch(runtime, new ReplayViewRequest(recorded, "TEST RUN"));
+        Frame();
+        var viewer = Viewer();
+        PrepareAll(viewer);
+        return viewer;
     }
 
     private void PrepareAll(ReplayViewer viewer)
