@@ -79,6 +79,7 @@ internal sealed class WindowLoop
         }
 
         audio?.Update(runtime);
+        renderer.UseQuality(window.Quality);
         Screenshot? picture = null;
         if (capture)
         {
