@@ -111,7 +111,7 @@ internal static class GameRunBench
     }
 
     /// <summary>Sorted frame times in milliseconds and the bytes allocated per frame, with the frames drawn when a renderer is given.</summary>
-    private static (double[] Times, double AllocatedPerFrame) TimedFrames(Runtime runtime, FrameRenderer? frames)
+    internal static (double[] Times, double AllocatedPerFrame) TimedFrames(Runtime runtime, FrameRenderer? frames)
     {
         var times = new double[MeasuredFrames];
         var watch = new Stopwatch();
@@ -149,7 +149,7 @@ internal static class GameRunBench
     }
 
     /// <summary>Milliseconds from the request to the end of the new scene's first frame.</summary>
-    private static double LoadGame(Runtime runtime)
+    internal static double LoadGame(Runtime runtime)
     {
         var watch = Stopwatch.StartNew();
         runtime.Scenes.LoadScene(GameSetup.GameScene);
@@ -157,7 +157,7 @@ internal static class GameRunBench
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static void StartDriving(Runtime runtime, HeadlessHost host)
+    internal static void StartDriving(Runtime runtime, HeadlessHost host)
     {
         GameData.SetCurrentLevel(DrivenLevel);
         LoadGame(runtime);

@@ -36,6 +36,12 @@ internal sealed record QualitySwitches(
         world.SoftShadows = SoftShadows;
         world.CloudsEnabled = Clouds;
         world.WaterDetailed = DetailedWater;
+        ApplyToContent();
+    }
+
+    /// <summary>The switches the game's content reads for itself, which outlive any one renderer.</summary>
+    public void ApplyToContent()
+    {
         EffectsDetail.Detailed = DetailedEffects;
         LandDetail.Detailed = DetailedLand;
     }
