@@ -248,7 +248,7 @@ internal static class WindowSettingsFile
         {
             foreach (var quality in Enum.GetValues<Engine.GraphicsQuality>())
             {
-                if (value.GetString() == QualityWord(quality))
+                if (string.Equals(value.GetString(), QualityWord(quality), StringComparison.OrdinalIgnoreCase))
                 {
                     return quality;
                 }
