@@ -30,7 +30,7 @@ internal static class WindowedRun
         var faces = UiFontFaces.StartRasterising(ContentFiles.FontPath);
         var settingsPath = WindowSettingsFile.PathIn(dataFolder);
         var settings = WindowSettingsFile.Load(settingsPath, log, out var mayWrite);
-        using var window = OpenWindow(options, settings, log, mayWrite ? settingsPath : null, error);
+        using var window = OpenWindow(options, settings, log, mayWrite ? settingsPath : null, error, detectQuality: true);
         if (window is null)
         {
             faces.Discard();
@@ -150,10 +150,10 @@ internal static class WindowedRun
     private static WindowSettings FixedSettings(CommandLineOptions options) =>
         options.WindowSize is { } size ? WindowSettings.Default with { Width = size.Width, Height = size.Height } : WindowSettings.Default;
 
-    private static GameWindow? OpenWindow(CommandLineOptions options, WindowSettings settings, Log log, string? settingsPath, TextWriter error)
+    private static GameWindow? OpenWindow(CommandLineOptions options, WindowSettings settings, Log log, string? settingsPath, TextWriter error, bool detectQuality = false)
     {
         var title = options.Sandbox is null ? Title : $"{Title} sandbox: {options.Sandbox}";
-        var window = GameWindow.Open(settings, title, log, settingsPath, out var problem);
+        var window = GameWindow.Open(settings, title, log, settingsPath, out var problem, detectQuality);
         if (window is null)
         {
             error.WriteLine($"roughtrail: {problem}");

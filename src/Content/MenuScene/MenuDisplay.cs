@@ -23,9 +23,13 @@ internal static class MenuDisplay
     private const float SwitchWidth = 240f;
     private const float RowHeight = 100f;
 
-    private const float FullscreenY = 250f;
-    private const float VSyncY = 100f;
-    private const float FrameCapCaptionY = -50f;
+    private const float FullscreenY = 300f;
+    private const float VSyncY = 180f;
+    private const float QualityY = 60f;
+    private const float QualitySpacing = 180f;
+    private const float QualityWidth = 170f;
+    private const float QualityRightX = 400f;
+    private const float FrameCapCaptionY = -60f;
     private const float FrameCapRowY = -160f;
     private const float FrameCapSpacing = 200f;
     private const float FrameCapWidth = 180f;
@@ -43,6 +47,14 @@ internal static class MenuDisplay
         (120, "120"),
         (144, "144"),
         (FrameCaps.Unlimited, "NONE"),
+    };
+
+    /// <summary>The qualities offered, lowest first, each with its caption.</summary>
+    private static readonly (GraphicsQuality Quality, string Caption)[] QualityChoices =
+    {
+        (GraphicsQuality.Low, "LOW"),
+        (GraphicsQuality.Medium, "MEDIUM"),
+        (GraphicsQuality.High, "HIGH"),
     };
 
     public static void Build(MenuParts parts)
@@ -67,6 +79,19 @@ internal static class MenuDisplay
         (page.mFullscreenButton, page.mFullscreenText) = Switch(scene, frame, "Fullscreen", FullscreenY, page, nameof(DisplayOptionsHandler.OnFullscreen));
         Caption(scene, frame, "VSync", "VSYNC", "Waits for the monitor: no tearing", VSyncY);
         (page.mVSyncButton, page.mVSyncText) = Switch(scene, frame, "VSync", VSyncY, page, nameof(DisplayOptionsHandler.OnVSync));
+
+        Caption(scene, frame, "Quality", "QUALITY", "Smoothing applies on the next start", QualityY);
+        page.mQualityButtons = new Button[QualityChoices.Length];
+        page.mQualities = new GraphicsQuality[QualityChoices.Length];
+        for (var i = 0; i < QualityChoices.Length; i++)
+        {
+            var (quality, caption) = QualityChoices[i];
+            var button = ButtonWith(scene, frame, "Quality " + caption, caption, Muted);
+            Centre(button.GameObject, QualityRightX - (QualityChoices.Length - 1 - i) * QualitySpacing, QualityY, QualityWidth, RowHeight);
+            button.OnClick.Add(page, nameof(DisplayOptionsHandler.OnQuality), (int)quality);
+            page.mQualityButtons[i] = button;
+            page.mQualities[i] = quality;
+        }
 
         var capCaption = Text(scene, frame, "FrameCapCaption", "FRAME CAP", CaptionFontSize, TextAlignment.MiddleCenter, Ink, bold: true);
         Centre(capCaption.GameObject, 0f, FrameCapCaptionY, CaptionWidth, CaptionHeight);

@@ -68,6 +68,7 @@ public static class BenchCommand
         StartupBench.MeasureFirstFrames(report, quick, getEnv);
         using var renderLog = log is null ? new Log() : null;
         RenderBench.Run(report, renderLog ?? log!, getEnv, quick);
+        QualityBench.Run(report, renderLog ?? log!, getEnv);
         return 0;
     }
 
@@ -142,6 +143,10 @@ internal sealed class BenchReport
 
     public void Figure(string name, double value, string unit) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"name\":\"{name}\",\"value\":{Math.Round(value, 3)},\"unit\":\"{unit}\"}}"));
+
+    /// <summary>A figure with a note on how it was measured.</summary>
+    public void Figure(string name, double value, string unit, string note) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"name\":\"{name}\",\"value\":{Math.Round(value, 3)},\"unit\":\"{unit}\",\"note\":{System.Text.Json.JsonSerializer.Serialize(note, ReadableText)}}}"));
 
     /// <summary>A flag figure of 1 with a note of why, for figures that could not be measured here.</summary>
     public void Skipped(string name, string why) =>

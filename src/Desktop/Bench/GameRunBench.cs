@@ -234,7 +234,7 @@ internal static class GameRunBench
     /// Sorted frame times in milliseconds and the bytes allocated per frame, on the main thread and
     /// on all of them, with the frames drawn when a renderer is given.
     /// </summary>
-    private static (double[] Times, double AllocatedPerFrame, double AllThreadsPerFrame) TimedFrames(Runtime runtime, FrameRenderer? frames)
+    internal static (double[] Times, double AllocatedPerFrame, double AllThreadsPerFrame) TimedFrames(Runtime runtime, FrameRenderer? frames)
     {
         var times = new double[MeasuredFrames];
         var watch = new Stopwatch();
@@ -274,7 +274,7 @@ internal static class GameRunBench
     }
 
     /// <summary>Milliseconds from the request to the end of the new scene's first frame.</summary>
-    private static double LoadGame(Runtime runtime)
+    internal static double LoadGame(Runtime runtime)
     {
         var watch = Stopwatch.StartNew();
         runtime.Scenes.LoadScene(GameSetup.GameScene);
@@ -282,7 +282,7 @@ internal static class GameRunBench
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static void StartDriving(Runtime runtime, HeadlessHost host)
+    internal static void StartDriving(Runtime runtime, HeadlessHost host)
     {
         GameData.SetCurrentLevel(DrivenLevel);
         LoadGame(runtime);

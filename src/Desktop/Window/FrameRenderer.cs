@@ -17,6 +17,7 @@ internal sealed class FrameRenderer : IDisposable
 
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
+    private GraphicsQuality? quality;
 
     /// <summary>Needs the open window: the renderers load their shaders and font into its context.</summary>
     /// <param name="faces">The fonts, when their rasterising was started before the window opened.</param>
@@ -28,6 +29,19 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>The 3D half, for the benchmark's bare loop that draws its last frame's meshes again.</summary>
     public WorldRenderer World => world;
+
+    /// <summary>The quality the last <see cref="UseQuality"/> applied; null before the first.</summary>
+    public GraphicsQuality? Quality => quality;
+
+    /// <summary>Every frame, from the window's setting; only a change touches the renderer.</summary>
+    public void UseQuality(GraphicsQuality wanted)
+    {
+        if (wanted != quality)
+        {
+            quality = wanted;
+            QualitySwitches.For(wanted).Apply(world);
+        }
+    }
 
     public void Draw(Runtime runtime) => Draw(runtime, capture: false);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RoughTrail.Desktop.Rendering;
 using RoughTrail.Engine;
 
 namespace RoughTrail.Desktop.Window;
@@ -37,7 +38,13 @@ internal sealed class GameWindow : IDisplayWindow, IDisposable
     /// Opens the window, or null with one line that says why. With a settings path the window's
     /// size, place and fullscreen flag are written back there when it closes.
     /// </summary>
-    public static GameWindow? Open(WindowSettings settings, string title, Log log, string? settingsPath, out string problem)
+    /// <remarks>
+    /// Settings without a quality open at High, unless <paramref name="detectQuality"/> asks for
+    /// the first start's choice: then the window opens without smoothing (it cannot know yet
+    /// whether the renderer affords it), the quality is picked from the renderer's name and kept,
+    /// and a High pick smooths edges from the next start.
+    /// </remarks>
+    public static GameWindow? Open(WindowSettings settings, string title, Log log, string? settingsPath, out string problem, bool detectQuality = false)
     {
         if (!DisplayProbe.CanOpenWindow(out problem))
         {
@@ -45,19 +52,34 @@ internal sealed class GameWindow : IDisplayWindow, IDisposable
         }
 
         RaylibLog.Attach(log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var detecting = detectQuality && settings.Quality is null;
+        var flags = ConfigFlags.ResizableWindow;
+        if (!detecting && QualitySwitches.For(settings.Quality ?? GraphicsQuality.High).Smoothing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (settings.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
         Raylib.SetConfigFlags(flags);
+        RaylibLog.ListenForRenderer(true);
         Raylib.InitWindow(settings.Width, settings.Height, title);
+        RaylibLog.ListenForRenderer(false);
         if (!Raylib.IsWindowReady())
         {
             problem = "the window could not be opened (the log says why)";
             RaylibLog.Detach();
             return null;
+        }
+
+        if (detecting)
+        {
+            var picked = RendererQuality.For(RaylibLog.Renderer);
+            settings = settings with { Quality = picked };
+            log.Info($"Graphics quality {WindowSettingsFile.QualityWord(picked)} for the renderer \"{RaylibLog.Renderer}\"; the display page changes it.");
         }
 
         // Escape belongs to the game; only the close button quits.
@@ -66,6 +88,11 @@ internal sealed class GameWindow : IDisplayWindow, IDisposable
         var window = new GameWindow(settings, log, settingsPath);
         window.PlaceAsRemembered();
         window.ApplyFrameCap();
+        if (detecting)
+        {
+            window.SaveNow();
+        }
+
         if (settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -125,6 +152,19 @@ internal sealed class GameWindow : IDisplayWindow, IDisposable
             {
                 settings = settings with { FrameCap = value };
                 ApplyFrameCap();
+                SaveNow();
+            }
+        }
+    }
+
+    public GraphicsQuality Quality
+    {
+        get => settings.Quality ?? GraphicsQuality.High;
+        set
+        {
+            if (value != settings.Quality)
+            {
+                settings = settings with { Quality = value };
                 SaveNow();
             }
         }

@@ -10,13 +10,30 @@ namespace RoughTrail.Desktop.Window;
 /// </summary>
 internal static class RaylibLog
 {
+    /// <summary>How raylib names the OpenGL renderer among what it tells when the window opens.</summary>
+    private const string RendererPrefix = "> Renderer:";
+
     private static Engine.Log? target;
+    private static bool listening;
+
+    /// <summary>The OpenGL renderer the last window opened on, as the driver names it; empty until one says.</summary>
+    public static string Renderer { get; private set; } = string.Empty;
 
     public static unsafe void Attach(Engine.Log log)
     {
         target = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTraceLog);
+    }
+
+    /// <summary>
+    /// Around opening a window: raylib names the renderer only among its information lines, which
+    /// are heard for that one line and otherwise kept out of the log.
+    /// </summary>
+    public static void ListenForRenderer(bool on)
+    {
+        listening = on;
+        Raylib.SetTraceLogLevel(on ? TraceLogLevel.Info : TraceLogLevel.Warning);
     }
 
     /// <summary>After the window closed: the log may be disposed next, and raylib has no more to say.</summary>
@@ -34,6 +51,17 @@ internal static class RaylibLog
         try
         {
             var message = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+            if (level < (int)TraceLogLevel.Warning)
+            {
+                var trimmed = message.Trim();
+                if (listening && trimmed.StartsWith(RendererPrefix, StringComparison.Ordinal))
+                {
+                    Renderer = trimmed[RendererPrefix.Length..].Trim();
+                }
+
+                return;
+            }
+
             if (level >= (int)TraceLogLevel.Error)
             {
                 log.Error("raylib: " + message);

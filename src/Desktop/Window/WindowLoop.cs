@@ -82,6 +82,7 @@ internal sealed class WindowLoop
         }
 
         audio?.Update(runtime);
+        renderer.UseQuality(window.Quality);
         Screenshot? picture = null;
         if (capture)
         {

@@ -34,6 +34,9 @@ internal sealed record WindowSettings
     /// <summary>Frames a second at most; <see cref="Engine.FrameCaps.FollowMonitor"/> (0) follows the monitor's refresh rate, <see cref="Engine.FrameCaps.Unlimited"/> sets none.</summary>
     public int FrameCap { get; init; } = Engine.FrameCaps.FollowMonitor;
 
+    /// <summary>What the renderer spends on a frame; null until the first start has looked at the renderer.</summary>
+    public Engine.GraphicsQuality? Quality { get; init; }
+
     /// <summary>The cap to hand raylib, given the monitor's refresh rate (0 when unknown); raylib takes 0 for no cap.</summary>
     public int FramesPerSecond(int monitorRefreshRate) => FrameCap switch
     {

@@ -123,6 +123,9 @@ internal static class WindowSettingsFile
                     case "frameCap":
                         settings = settings with { FrameCap = Cap(value, property.Name, ref problem) };
                         break;
+                    case "quality":
+                        settings = settings with { Quality = QualityOf(value, property.Name, ref problem) };
+                        break;
                     default:
                         unknown.Add(property.Name);
                         break;
@@ -181,6 +184,11 @@ internal static class WindowSettingsFile
             {
                 writer.WriteNumber("frameCap", settings.FrameCap);
             }
+
+            if (settings.Quality is { } quality)
+            {
+                writer.WriteString("quality", QualityWord(quality));
+            }
             writer.WriteEndObject();
         }
 
@@ -224,6 +232,32 @@ internal static class WindowSettingsFile
 
         problem = string.Create(CultureInfo.InvariantCulture, $"\"{name}\" should be a whole number from 0 to {WindowSettings.MaxFrameCap} or \"{UnlimitedWord}\", not {value.GetRawText()}");
         return 0;
+    }
+
+    /// <summary>The word window.json uses for a quality: its name in lower case.</summary>
+    public static string QualityWord(Engine.GraphicsQuality quality) => quality switch
+    {
+        Engine.GraphicsQuality.Low => "low",
+        Engine.GraphicsQuality.Medium => "medium",
+        _ => "high",
+    };
+
+    private static Engine.GraphicsQuality? QualityOf(JsonElement value, string name, ref string problem)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            foreach (var quality in Enum.GetValues<Engine.GraphicsQuality>())
+            {
+                if (string.Equals(value.GetString(), QualityWord(quality), StringComparison.OrdinalIgnoreCase))
+                {
+                    return quality;
+                }
+            }
+        }
+
+        var words = string.Join(", ", Enum.GetValues<Engine.GraphicsQuality>().Select(q => $"\"{QualityWord(q)}\""));
+        problem = $"\"{name}\" should be one of {words}, not {value.GetRawText()}";
+        return null;
     }
 
     private static int? Place(JsonElement value, string name, ref string problem)

@@ -15,9 +15,17 @@ public static class FrameCaps
     public static bool IsValid(int frameCap) => frameCap is Unlimited or >= FollowMonitor and <= Highest;
 }
 
+/// <summary>How much the renderer spends on a frame: the cheap forms of shadows, sky, water and effects, and edge smoothing.</summary>
+public enum GraphicsQuality
+{
+    Low,
+    Medium,
+    High,
+}
+
 /// <summary>
-/// The game's window as the player may change it from the game: borderless fullscreen, vsync and
-/// the frame cap. The desktop window applies each change at once and keeps it for the next start;
+/// The game's window as the player may change it from the game: borderless fullscreen, vsync,
+/// the frame cap and the graphics quality. The desktop window applies each change at once and keeps it for the next start;
 /// without a window the values are only kept in memory.
 /// </summary>
 public interface IDisplayWindow
@@ -28,6 +36,9 @@ public interface IDisplayWindow
 
     /// <summary>Frames a second at most, <see cref="FrameCaps.FollowMonitor"/> or <see cref="FrameCaps.Unlimited"/>; anything else is refused.</summary>
     int FrameCap { get; set; }
+
+    /// <summary>Applies from the next frame, except edge smoothing, which the window can only choose when it opens.</summary>
+    GraphicsQuality Quality { get; set; }
 }
 
 /// <summary>The display settings of a run without a window (headless, tests): what a new window opens with, kept in memory.</summary>
@@ -44,6 +55,8 @@ public sealed class MemoryDisplayWindow : IDisplayWindow
         get => frameCap;
         set => frameCap = FrameCaps.IsValid(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "not a frame cap");
     }
+
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
 }
 
 /// <summary>F11 switches borderless fullscreen wherever the player is, even under an advert that holds the other keys.</summary>

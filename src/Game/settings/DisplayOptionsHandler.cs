@@ -5,7 +5,8 @@ namespace RoughTrail.Game;
 
 /// <summary>
 /// The display page over the options: borderless fullscreen and vsync, each a button that shows
-/// its state and switches it, and a row of frame caps with the one in force picked out. Every
+/// its state and switches it, and rows of graphics qualities and of frame caps with the one in
+/// force picked out. Every
 /// choice goes straight to the window; the page follows the window too, so F11 pressed while it
 /// is open shows at once.
 /// </summary>
@@ -22,6 +23,10 @@ public sealed class DisplayOptionsHandler : Popup
     /// <summary>The frame cap buttons and, in the same order, the cap each one sets.</summary>
     public Button[] mFrameCapButtons = Array.Empty<Button>();
     public int[] mFrameCaps = Array.Empty<int>();
+
+    /// <summary>The quality buttons and, in the same order, the quality each one sets.</summary>
+    public Button[] mQualityButtons = Array.Empty<Button>();
+    public GraphicsQuality[] mQualities = Array.Empty<GraphicsQuality>();
 
     /// <summary>Under the caps: what the cap is when it is none of the buttons' (following the monitor, or set by hand).</summary>
     public Label mFrameCapNote = null!;
@@ -41,6 +46,7 @@ public sealed class DisplayOptionsHandler : Popup
     private bool? shownFullscreen;
     private bool? shownVSync;
     private int? shownCap;
+    private GraphicsQuality? shownQuality;
 
     private IDisplayWindow Display => Runtime.Application.Display;
 
@@ -77,6 +83,19 @@ public sealed class DisplayOptionsHandler : Popup
         Refresh();
     }
 
+    /// <summary>Bound to each quality button with its own quality (as a number, as bound operations take); anything else is logged and changes nothing.</summary>
+    public void OnQuality(int quality)
+    {
+        if (!Enum.IsDefined((GraphicsQuality)quality))
+        {
+            Runtime.Log.Error($"The display page was asked for a graphics quality of {quality.ToString(CultureInfo.InvariantCulture)}; the quality stays as it is.");
+            return;
+        }
+
+        Display.Quality = (GraphicsQuality)quality;
+        Refresh();
+    }
+
     protected override void Awake() => mInstance = this;
 
     /// <summary>The window can change under the page (F11), so it is read every frame; the page is only redrawn when it did.</summary>
@@ -104,6 +123,19 @@ public sealed class DisplayOptionsHandler : Popup
         {
             shownCap = cap;
             ShowCap(cap);
+        }
+
+        var quality = display.Quality;
+        if (shownQuality != quality)
+        {
+            shownQuality = quality;
+            for (var i = 0; i < mQualityButtons.Length; i++)
+            {
+                if (mQualityButtons[i].GameObject.GetComponent<Image>() is { } face)
+                {
+                    face.Color = i < mQualities.Length && mQualities[i] == quality ? mChosenColor : mOtherColor;
+                }
+            }
         }
     }
 

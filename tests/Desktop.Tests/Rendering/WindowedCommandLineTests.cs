@@ -150,7 +150,7 @@ public sealed class WindowedCommandLineTests : IDisposable
     public void The_game_window_opens_as_it_was_left_and_remembers_itself_on_close()
     {
         Directory.CreateDirectory(DataDir);
-        var before = WindowSettings.Default with { Width = 800, Height = 600, X = 40, Y = 50 };
+        var before = WindowSettings.Default with { Width = 800, Height = 600, X = 40, Y = 50, Quality = GraphicsQuality.Medium };
         File.WriteAllText(SettingsPath, WindowSettingsFile.Format(before));
 
         var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--frames", "5", "--offline");
@@ -158,6 +158,21 @@ public sealed class WindowedCommandLineTests : IDisposable
         Assert.True(exitCode == 0, output + error);
         Assert.Equal(before, WindowSettingsFile.Parse(File.ReadAllText(SettingsPath), out var problem));
         Assert.Empty(problem);
+    }
+
+    [WindowFact]
+    public void A_first_start_picks_the_quality_from_the_renderer_says_so_and_keeps_it()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(SettingsPath, WindowSettingsFile.Format(WindowSettings.Default));
+
+        var (exitCode, output, error) = ProgramProcess.Run("--data-dir", DataDir, "--frames", "5", "--offline");
+
+        Assert.True(exitCode == 0, output + error);
+        var kept = WindowSettingsFile.Parse(File.ReadAllText(SettingsPath), out _)!.Quality;
+        Assert.NotNull(kept);
+        var said = Assert.Single(File.ReadAllLines(Path.Combine(DataDir, "roughtrail.log")), line => line.Contains("info: Graphics quality ", StringComparison.Ordinal));
+        Assert.Contains($"Graphics quality {WindowSettingsFile.QualityWord(kept.Value)} for the renderer \"", said, StringComparison.Ordinal);
     }
 
     [WindowFact]

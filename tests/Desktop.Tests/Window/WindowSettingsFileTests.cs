@@ -55,6 +55,24 @@ public sealed class WindowSettingsFileTests : IDisposable
         Assert.Equal(settings, WindowSettingsFile.Load(SettingsPath, log, out _));
     }
 
+    [Theory]
+    [InlineData("{ \"quality\": \"low\" }", GraphicsQuality.Low)]
+    [InlineData("{ \"quality\": \"medium\" }", GraphicsQuality.Medium)]
+    [InlineData("{ \"quality\": \"High\" }", GraphicsQuality.High)]
+    [InlineData("{ \"width\": 1024 }", null)]
+    public void A_quality_is_read_as_a_word_and_kept_and_none_leaves_it_to_be_picked(string text, GraphicsQuality? quality)
+    {
+        File.WriteAllText(SettingsPath, text);
+
+        var settings = WindowSettingsFile.Load(SettingsPath, log, out _);
+
+        Assert.Equal(quality, settings.Quality);
+        Assert.Empty(log.RecentLines);
+        Assert.True(WindowSettingsFile.Save(SettingsPath, settings, log));
+        Assert.Equal(quality is null ? 0 : 1, File.ReadAllText(SettingsPath).Split("\"quality\"").Length - 1);
+        Assert.Equal(settings, WindowSettingsFile.Load(SettingsPath, log, out _));
+    }
+
     [Fact]
     public void An_unlimited_cap_is_written_as_a_word_a_reader_can_tell_from_following_the_monitor()
     {
@@ -90,6 +108,9 @@ public sealed class WindowSettingsFileTests : IDisposable
     [InlineData("{ \"x\": 1e12 }", "\"x\" should be a whole number from -65536 to 65536, not 1e12")]
     [InlineData("{ \"fullscreen\": 1 }", "\"fullscreen\" should be true or false, not 1")]
     [InlineData("{ \"frameCap\": -1 }", "\"frameCap\" should be a whole number from 0 to 1000 or \"unlimited\", not -1")]
+    [InlineData("{ \"quality\": \"ultra\" }", "\"quality\" should be one of \"low\", \"medium\", \"high\", not \"ultra\"")]
+    [InlineData("{ \"quality\": 2 }", "\"quality\" should be one of \"low\", \"medium\", \"high\", not 2")]
+    [InlineData("{ \"quality\": null }", "\"quality\" should be one of \"low\", \"medium\", \"high\", not null")]
     [InlineData("{ \"frameCap\": \"none\" }", "\"frameCap\" should be a whole number from 0 to 1000 or \"unlimited\", not \"none\"")]
     public void A_bad_file_gives_one_error_that_names_it_and_the_defaults(string text, string problem)
     {

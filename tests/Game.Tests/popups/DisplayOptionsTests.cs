@@ -124,5 +124,44 @@ public sealed class DisplayOptionsTests : IDisposable
         Assert.Equal(1, run.Log.CountContaining("a frame cap of -5"));
     }
 
+    [Theory]
+    [InlineData(0, GraphicsQuality.Low)]
+    [InlineData(1, GraphicsQuality.Medium)]
+    [InlineData(2, GraphicsQuality.High)]
+    public void A_quality_button_sets_its_quality_and_is_the_one_picked_out(int button, GraphicsQuality quality)
+    {
+        Display.Quality = quality == GraphicsQuality.High ? GraphicsQuality.Low : GraphicsQuality.High;
+        OpenFromTheOptions();
+
+        PopupControls.Press(Page.mQualityButtons[button].GameObject);
+
+        Assert.Equal(quality, Display.Quality);
+        Assert.Equal(new[] { "LOW", "MEDIUM", "HIGH" }, Page.mQualityButtons.Select(b => b.GameObject.GetComponentInChildren<Label>()!.Text));
+        Assert.Equal(
+            Enumerable.Range(0, Page.mQualityButtons.Length).Select(i => i == button ? Page.mChosenColor : Page.mOtherColor),
+            Page.mQualityButtons.Select(b => Face(b).Color));
+        Assert.Equal("Smoothing applies on the next start", run.Find("Popup canvas/Display/Frame/QualityHint").GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void A_quality_the_window_opened_with_is_picked_out_when_the_page_opens()
+    {
+        Display.Quality = GraphicsQuality.Medium;
+        OpenFromTheOptions();
+
+        Assert.Equal(new[] { Page.mOtherColor, Page.mChosenColor, Page.mOtherColor }, Page.mQualityButtons.Select(b => Face(b).Color));
+    }
+
+    [Fact]
+    public void A_quality_that_is_none_is_logged_and_changes_nothing()
+    {
+        Display.Quality = GraphicsQuality.Medium;
+
+        Page.OnQuality(7);
+
+        Assert.Equal(GraphicsQuality.Medium, Display.Quality);
+        Assert.Equal(1, run.Log.CountContaining("a graphics quality of 7"));
+    }
+
     private static Image Face(Button button) => button.GameObject.GetComponent<Image>()!;
 }

@@ -124,6 +124,31 @@ public sealed class FocusScreensTests : IDisposable
         run.Host.RunFrames(1);
     }
 
+    [Fact]
+    public void The_keyboard_walks_down_from_vsync_to_the_quality_row_along_it_and_picks_a_quality()
+    {
+        var screen = Screens.Single(s => s.Name == "display");
+        Start(screen.Scene);
+        run.Runtime.Application.Display.Quality = GraphicsQuality.High;
+        screen.Open(run);
+        run.Host.RunSeconds(1.5);
+        CloseAdvert();
+        Tap(Key.F1);
+
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.StartsWith("/Popup canvas/Display/Frame/Quality ", run.Runtime.Focus.FocusedPath, StringComparison.Ordinal);
+        const string Low = "/Popup canvas/Display/Frame/Quality LOW";
+        for (var i = 0; i < DisplayOptionsHandler.mInstance!.mQualityButtons.Length && run.Runtime.Focus.FocusedPath != Low; i++)
+        {
+            Tap(Key.Left);
+        }
+
+        Assert.Equal(Low, run.Runtime.Focus.FocusedPath);
+        Tap(Key.Enter);
+        Assert.Equal(GraphicsQuality.Low, run.Runtime.Application.Display.Quality);
+    }
+
     [Theory]
     [MemberData(nameof(ScreenNames))]
     public void Every_screen_keeps_the_focus_on_usable_controls_and_escape_takes_its_own_way_out(string name)
