@@ -29,6 +29,7 @@ public sealed class WalCheckpointer : IDisposable
     private readonly ManualResetEventSlim opened = new(initialState: false);
     private int commitsSinceRequest;
     private int checkpointsDone;
+    private int checkpointsTried;
     private volatile bool closing;
     private bool failed;
     private bool disposed;
@@ -43,6 +44,9 @@ public sealed class WalCheckpointer : IDisposable
 
     /// <summary>How many checkpoints have run to the end, for the tests that wait on one.</summary>
     public int CheckpointsDone => Volatile.Read(ref checkpointsDone);
+
+    /// <summary>How many checkpoints have been tried, whatever came of them, for the tests that wait on one.</summary>
+    public int CheckpointsTried => Volatile.Read(ref checkpointsTried);
 
     /// <summary>Asks for a checkpoint soon; the caller does not wait for it.</summary>
     public void Request()
@@ -119,7 +123,18 @@ public sealed class WalCheckpointer : IDisposable
     private void Checkpoint(SqliteConnection connection)
     {
         var result = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(connection.Handle, "main", SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
+        try
+        {
+            Judge(connection, result);
+        }
+        finally
+        {
+            Interlocked.Increment(ref checkpointsTried);
+        }
+    }
 
+    private void Judge(SqliteConnection connection, int result)
+    {
         if (result == SQLitePCL.raw.SQLITE_OK)
         {
             Interlocked.Increment(ref checkpointsDone);
@@ -132,6 +147,13 @@ public sealed class WalCheckpointer : IDisposable
         {
             Thread.Sleep(BusyRetryMilliseconds);
             wanted.Set();
+            return;
+        }
+
+        // A full or failing disk is the store's to report, once, from the write that met it; the
+        // fold is tried again at the next request, and succeeds once there is room.
+        if ((result & 0xFF) is SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_IOERR)
+        {
             return;
         }
 

@@ -86,7 +86,11 @@ public sealed class StoreFullDiskTests : IDisposable
             }
 
             Assert.Equal("yes", store.GetString($"Owned{WritesWhileFull - 1}"));
+            var tried = store.Checkpoints!.CheckpointsTried;
             store.KeepLastGoodCopy();
+
+            // The fold the copy asks for meets the full disk too, and says nothing more of it.
+            Assert.True(SpinWait.SpinUntil(() => store.Checkpoints.CheckpointsTried > tried, TimeSpan.FromSeconds(10)), "no checkpoint was tried");
             Assert.Equal(2, Errors.Length);
 
             disk.Free();
