@@ -221,6 +221,10 @@ public sealed partial class SqlitePreferenceStore
             PreferenceTable.Execute(connection, PreferenceTable.CreateSql);
             PrepareCommands(connection);
             checkpoints ??= new WalCheckpointer(FilePath, log);
+
+            // Its connection opens before the store is handed out: opened later, on a busy machine,
+            // it could meet a disk that the first writes have since filled.
+            checkpoints.WaitUntilOpen();
             return null;
         }
         catch
