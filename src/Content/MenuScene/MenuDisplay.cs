@@ -80,7 +80,7 @@ internal static class MenuDisplay
         Caption(scene, frame, "VSync", "VSYNC", "Waits for the monitor: no tearing", VSyncY);
         (page.mVSyncButton, page.mVSyncText) = Switch(scene, frame, "VSync", VSyncY, page, nameof(DisplayOptionsHandler.OnVSync));
 
-        Caption(scene, frame, "Quality", "QUALITY", "Smoothing applies on the next start", QualityY);
+        Caption(scene, frame, "Quality", "QUALITY", "Smoothing needs a restart", QualityY);
         page.mQualityButtons = new Button[QualityChoices.Length];
         page.mQualities = new GraphicsQuality[QualityChoices.Length];
         for (var i = 0; i < QualityChoices.Length; i++)

@@ -140,7 +140,7 @@ public sealed class DisplayOptionsTests : IDisposable
         Assert.Equal(
             Enumerable.Range(0, Page.mQualityButtons.Length).Select(i => i == button ? Page.mChosenColor : Page.mOtherColor),
             Page.mQualityButtons.Select(b => Face(b).Color));
-        Assert.Equal("Smoothing applies on the next start", run.Find("Popup canvas/Display/Frame/QualityHint").GetComponent<Label>()!.Text);
+        Assert.Equal("Smoothing needs a restart", run.Find("Popup canvas/Display/Frame/QualityHint").GetComponent<Label>()!.Text);
     }
 
     [Fact]
